@@ -1,0 +1,64 @@
+using System.Text;
+
+namespace BrickBoard.Engine;
+
+/// <summary>
+/// Writes a file so that a crash or a kill leaves either the old or the new content, never a mix:
+/// the bytes go to a temporary file beside it, are flushed to disk, and the temporary file is renamed over the target.
+/// </summary>
+public static class AtomicFile
+{
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = path + ".tmp-" + Environment.ProcessId;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Copies <paramref name="source"/> over <paramref name="target"/> through a temporary file.</summary>
+    public static void Copy(string source, string target)
+    {
+        var temp = target + ".tmp-" + Environment.ProcessId;
+        try
+        {
+            File.Copy(source, temp, overwrite: true);
+            using (var stream = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
+using System.Diagnostics;
+
+namespace BrickBoard.Engine;
+
+/// <summary>
+/// What the operating system gives the game: folders, the clock, the network state, the device
+/// id and the URL opener. Every member can be replaced, so tests and options run without side effects.
+/// </summary>
+public sealed class PlatformServices
+{
+    /// <summary>The writable per-user data folder.</summary>
+    public string DataPath { get; set; } = DefaultDataPath();
+
+    /// <summary>The read-only folder of files shipped beside the executable.</summary>
+    public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    /// <summary>The folder of the engine's built-in resources shipped beside the executable.</summary>
+    public string ResourcesPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The application's package identifier.</summary>
+    public string Identifier { get; set; } = "com.brickboard.game";
+
+    /// <summary>When true the internet counts as unreachable whatever the network says.</summary>
+    public bool Offline { get; set; }
+
+    /// <summary>Answers the reachability when not offline; by default from the machine's network interfaces.</summary>
+    public Func<InternetReachability> ReachabilityProbe { get; set; } = ProbeNetwork;
+
+    /// <summary>The current UTC time.</summary>
+    public Func<DateTime> UtcClock { get; set; } = () => DateTime.UtcNow;
+
+    /// <summary>Opens a URL in the user's browser; by default with the system's opener.</summary>
+    public Action<string> UrlOpener { get; set; } = OpenWithSystem;
+
+    /// <summary>The platform name used in the asset-bundle folder ("Unknow" off the named platforms).</summary>
+    public string PlatformName { get; set; } = DefaultPlatformName();
+
+    private string? deviceId;
+
+    public InternetReachability InternetReachability => Offline ? InternetReachability.NotReachable : ReachabilityProbe();
+
+    public DateTime UtcNow => UtcClock();
+
+    public void OpenUrl(string url) => UrlOpener(url);
+
+    /// <summary>A stable id of this device, kept in the data folder; made once.</summary>
+    public string DeviceUniqueIdentifier
+    {
+        get
+        {
+            if (deviceId != null)
+            {
+                return deviceId;
+            }
+
+            var path = Path.Combine(DataPath, "device-id");
+            try
+            {
+                if (File.Exists(path))
+                {
+                    var text = File.ReadAllText(path).Trim();
+                    if (text.Length == 32 && text.All(Uri.IsHexDigit))
+                    {
+                        return deviceId = text;
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Logger.Warning($"device id {path} cannot be read: {e.Message}");
+            }
+
+            deviceId = Guid.NewGuid().ToString("N");
+            try
+            {
+                Directory.CreateDirectory(DataPath);
+                AtomicFile.WriteAllText(path, deviceId);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Logger.Warning($"device id {path} cannot be stored: {e.Message}");
+            }
+
+            return deviceId;
+        }
+    }
+
+    /// <summary>The per-user data folder of this platform: XDG on Linux, %APPDATA% on Windows, Application Support on macOS.</summary>
+    public static string DefaultDataPath()
+    {
+        var overridden = Environment.GetEnvironmentVariable("BRICKBOARD_DATA_DIR");
+        if (!string.IsNullOrEmpty(overridden))
+        {
+            return Path.GetFullPath(overridden);
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "BrickBoard");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", "BrickBoard");
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
+        return Path.Combine(root, "BrickBoard");
+    }
+
+    public static string DefaultPlatformName()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return "Windows";
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return "OSX";
+        }
+
+        return "Unknow";
+    }
+
+    private static InternetReachability ProbeNetwork()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                {
+                    return InternetReachability.ReachableViaLocalAreaNetwork;
+                }
+            }
+        }
+        catch (NetworkInformationException)
+        {
+        }
+
+        return InternetReachability.NotReachable;
+    }
+
+    private static void OpenWithSystem(string url)
+    {
+        // Only web addresses are handed to the system opener, never a file or a command.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Logger.Error($"refusing to open {url}: not a web address");
+            return;
+        }
+
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? null : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var start = opener == null
+                ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
+            using var _ = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Logger.Error($"cannot open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+}
