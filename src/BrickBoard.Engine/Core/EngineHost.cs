@@ -1,0 +1,423 @@
+using System.Numerics;
+
+namespace BrickBoard.Engine;
+
+/// <summary>
+/// One running game: its backend, scenes, clocks, input, routines and tweens, and the frame loop
+/// that drives them. The host that runs on a thread is <see cref="Current"/> there.
+/// </summary>
+public sealed partial class EngineHost : IDisposable
+{
+    private static readonly AsyncLocal<EngineHost?> current = new();
+    private static EngineHost? global;
+
+    private readonly List<Scene> scenes = new();
+    private readonly List<Node> destroyQueue = new();
+    private readonly List<Component> destroyComponentQueue = new();
+    private readonly List<AsyncOperation> sceneOps = new();
+    private bool quitting;
+    private bool started;
+    private bool paused;
+
+    public EngineHost(IBackend backend)
+    {
+        Backend = backend;
+        Time = new TimeState { RealtimeSource = () => backend.Now };
+        Routines = new RoutineRunner(Time);
+        TweenRunner = new TweenRunner();
+        EventSystem = new EventSystem(this);
+        Sprites = new SpriteRegistry();
+    }
+
+    /// <summary>The host of the current thread's game.</summary>
+    public static EngineHost Current => current.Value ?? global ?? throw new InvalidOperationException("no game is running on this thread");
+
+    public static EngineHost? CurrentOrNull => current.Value ?? global;
+
+    public IBackend Backend { get; }
+
+    public TimeState Time { get; }
+
+    public InputState InputState { get; } = new();
+
+    public EventSystem EventSystem { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public TweenRunner TweenRunner { get; }
+
+    /// <summary>Loaded sprite atlases, for templates that name sprites.</summary>
+    public SpriteRegistry Sprites { get; }
+
+    /// <summary>Loads an asset by path for templates that name other assets (set by the game's resource service).</summary>
+    public Func<string, Asset?>? AssetResolver { get; set; }
+
+    /// <summary>The font of texts that name none.</summary>
+    public Font? DefaultFont { get; set; }
+
+    /// <summary>The colour drawn outside the canvases (the letterbox bars).</summary>
+    public Color ClearColor { get; set; } = new(0.07f, 0.08f, 0.16f);
+
+    /// <summary>When true, an exception in a hook reaches the caller of <see cref="Tick"/> instead of the log (tests).</summary>
+    public bool RethrowHookExceptions { get; set; }
+
+    public int TargetFrameRate { get; private set; } = -1;
+
+    public Vector2 WindowSize => Backend.WindowSize;
+
+    public IReadOnlyList<Scene> OpenScenes => scenes;
+
+    public Scene? ActiveScene { get; private set; }
+
+    internal Dictionary<string, Action<Scene>> SceneBuilders { get; } = new(StringComparer.Ordinal);
+
+    public bool IsQuitting => quitting;
+
+    /// <summary>True while the window has lost the player's attention.</summary>
+    public bool IsPaused => paused;
+
+    /// <summary>Raised after each frame was drawn (the inspector listens).</summary>
+    public event Action<EngineHost>? FrameDrawn;
+
+    /// <summary>Makes this host the current one of the calling logical flow until the scope ends.</summary>
+    public IDisposable MakeCurrent()
+    {
+        var previous = current.Value;
+        current.Value = this;
+        return new ActionScope(() => current.Value = previous);
+    }
+
+    /// <summary>Makes this host the current one of the whole process (the desktop program has one game).</summary>
+    public void MakeGlobal() => global = this;
+
+    public void SetTargetFrameRate(int fps)
+    {
+        TargetFrameRate = fps;
+        Backend.SetTargetFrameRate(fps);
+    }
+
+    /// <summary>Runs frames until the app quits.</summary>
+    public void Run()
+    {
+        var last = Backend.Now;
+        while (!quitting)
+        {
+            var now = Backend.Now;
+            Tick((float)(now - last));
+            last = now;
+        }
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="realDelta"/> seconds.</summary>
+    public void Tick(float realDelta)
+    {
+        if (quitting)
+        {
+            return;
+        }
+
+        if (!started)
+        {
+            started = true;
+            Time.StartClock();
+        }
+
+        using var scope = current.Value == this ? null : MakeCurrent();
+        var unscaled = MathF.Min(MathF.Max(realDelta, 0f), Time.MaximumDeltaTime);
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.UnscaledTime += unscaled;
+
+        InputState.ClearFrame();
+        Backend.PollInput(InputState);
+        if (InputState.CloseRequested)
+        {
+            Quit();
+            return;
+        }
+
+        UpdateFocus(InputState.Focused);
+        var scale = paused ? 0f : Time.TimeScale;
+        Time.DeltaTime = unscaled * scale;
+        Time.Time += Time.DeltaTime;
+
+        EventSystem.Process(InputState);
+        RunFixedSteps();
+        Walk(static c => c.Update());
+        Routines.Tick();
+        TweenRunner.Tick(Time.DeltaTime, paused ? 0f : unscaled);
+        Walk(static c => c.LateUpdate());
+        FlushDestroyed();
+        RunSceneOperations();
+        Backend.Audio.Update();
+        Draw();
+        FrameDrawn?.Invoke(this);
+        Backend.EndFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        Time.FixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (Time.FixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0 && steps < 20)
+        {
+            Time.FixedAccumulator -= Time.FixedDeltaTime;
+            Time.FixedTime += Time.FixedDeltaTime;
+            Time.InFixedStep = true;
+            try
+            {
+                Walk(static c => c.FixedUpdate());
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+
+            steps++;
+        }
+
+        if (steps == 20)
+        {
+            Time.FixedAccumulator = 0;
+        }
+    }
+
+    private void UpdateFocus(bool focused)
+    {
+        if (focused == !paused)
+        {
+            return;
+        }
+
+        paused = !focused;
+        Backend.Audio.SetPaused(paused);
+        BroadcastAll(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
+    }
+
+    /// <summary>Calls <paramref name="hook"/> on every active, enabled component in tree order; a first call starts it.</summary>
+    private void Walk(Action<Component> hook)
+    {
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootList;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                WalkNode(roots[r], hook);
+            }
+        }
+    }
+
+    private void WalkNode(Node node, Action<Component> hook)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed || !c.Awoken)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (!c.Started)
+                {
+                    c.Started = true;
+                    c.Start();
+                    if (c.IsDestroyed || !c.Enabled || !node.ActiveInHierarchy)
+                    {
+                        continue;
+                    }
+                }
+
+                hook(c);
+            }
+            catch (Exception e) when (!RethrowHookExceptions)
+            {
+                Logger.Exception(e);
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            WalkNode(children[i], hook);
+        }
+    }
+
+    private void BroadcastAll(Action<Component> hook)
+    {
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            foreach (var r in scenes[s].RootList.ToArray())
+            {
+                Broadcast(r, hook);
+            }
+        }
+    }
+
+    private static void Broadcast(Node node, Action<Component> hook)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in node.Components.ToArray())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Lifecycle.Guard(() => hook(c));
+            }
+        }
+
+        foreach (var child in node.Children.ToArray())
+        {
+            Broadcast(child, hook);
+        }
+    }
+
+    internal void QueueDestroy(Node node) => destroyQueue.Add(node);
+
+    internal void QueueDestroy(Component component) => destroyComponentQueue.Add(component);
+
+    private void FlushDestroyed()
+    {
+        for (var i = 0; i < destroyComponentQueue.Count; i++)
+        {
+            Component.DestroyImmediate(destroyComponentQueue[i]);
+        }
+
+        destroyComponentQueue.Clear();
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            Node.DestroyImmediate(destroyQueue[i]);
+        }
+
+        destroyQueue.Clear();
+    }
+
+    internal void QueueSceneOperation(AsyncOperation op) => sceneOps.Add(op);
+
+    private void RunSceneOperations()
+    {
+        if (sceneOps.Count == 0)
+        {
+            return;
+        }
+
+        // Operations queued by a scene being built run on the next frame.
+        var ops = sceneOps.ToArray();
+        sceneOps.Clear();
+        foreach (var op in ops)
+        {
+            if (!op.AllowSceneActivation)
+            {
+                sceneOps.Add(op);
+                continue;
+            }
+
+            op.Work();
+            op.IsDone = true;
+        }
+    }
+
+    internal Scene LoadSceneNow(string name, LoadSceneMode mode)
+    {
+        if (!SceneBuilders.TryGetValue(name, out var build))
+        {
+            throw new ArgumentException($"no scene named {name} is registered", nameof(name));
+        }
+
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var old in scenes.ToArray())
+            {
+                UnloadScene(old.Name);
+            }
+        }
+
+        var scene = new Scene(name);
+        scenes.Add(scene);
+        ActiveScene = scene;
+        using (Lifecycle.Suspend())
+        {
+            build(scene);
+        }
+
+        foreach (var root in scene.RootList.ToArray())
+        {
+            Lifecycle.AwakeTree(root);
+        }
+
+        return scene;
+    }
+
+    internal void UnloadScene(string name)
+    {
+        var scene = scenes.FirstOrDefault(s => s.Name == name);
+        if (scene == null)
+        {
+            return;
+        }
+
+        foreach (var root in scene.RootList.ToArray())
+        {
+            Node.DestroyImmediate(root);
+        }
+
+        scene.IsLoaded = false;
+        scenes.Remove(scene);
+        if (ActiveScene == scene)
+        {
+            ActiveScene = scenes.Count > 0 ? scenes[^1] : null;
+        }
+    }
+
+    /// <summary>Ends the game after this frame: every component hears OnApplicationQuit once.</summary>
+    public void Quit()
+    {
+        if (quitting)
+        {
+            return;
+        }
+
+        quitting = true;
+        using var scope = current.Value == this ? null : MakeCurrent();
+        BroadcastAll(static c => c.OnApplicationQuit());
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each on a headless backend.</summary>
+    public void Step(int frames = 1, float seconds = 1f / 60f)
+    {
+        var headless = Backend as HeadlessBackend ?? throw new InvalidOperationException("only a headless game is stepped by hand");
+        for (var i = 0; i < frames && !quitting; i++)
+        {
+            headless.Advance(seconds);
+            Tick(seconds);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of frame time have passed (headless).</summary>
+    public void StepSeconds(float seconds, float frame = 1f / 60f) => Step((int)MathF.Ceiling(seconds / frame), frame);
+
+    public void Dispose()
+    {
+        if (!quitting)
+        {
+            Quit();
+        }
+
+        if (global == this)
+        {
+            global = null;
+        }
+
+        Backend.Dispose();
+    }
+}

@@ -1,0 +1,148 @@
+namespace BrickBoard.Engine;
+
+/// <summary>Runs the component hooks as nodes are added, activated, deactivated and destroyed.</summary>
+internal static class Lifecycle
+{
+    /// <summary>Set while a template builds its tree, so that hooks run only once the whole tree exists.</summary>
+    [ThreadStatic]
+    private static int suspended;
+
+    public static IDisposable Suspend()
+    {
+        suspended++;
+        return new ActionScope(() => suspended--);
+    }
+
+    public static void OnComponentAdded(Component c)
+    {
+        if (suspended > 0 || c.NodeOrNull == null || !c.Node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        AwakeAndEnable(c);
+    }
+
+    /// <summary>Wakes every component of a newly built tree (those on active nodes).</summary>
+    public static void AwakeTree(Node root)
+    {
+        if (root.ActiveInHierarchy)
+        {
+            Activate(root);
+        }
+    }
+
+    public static void OnActiveChanged(Node node, bool nowActive)
+    {
+        if (suspended > 0)
+        {
+            return;
+        }
+
+        if (nowActive)
+        {
+            Activate(node);
+        }
+        else
+        {
+            Deactivate(node);
+        }
+    }
+
+    private static void Activate(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        // Components may add components or children while waking; walk by index over the live lists.
+        for (var i = 0; i < node.Components.Count; i++)
+        {
+            AwakeAndEnable(node.Components[i]);
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            Activate(node.GetChild(i));
+        }
+    }
+
+    private static void Deactivate(Node node)
+    {
+        if (!node.ActiveSelf)
+        {
+            return;
+        }
+
+        for (var i = 0; i < node.Components.Count; i++)
+        {
+            var c = node.Components[i];
+            if (c.EnableCalled)
+            {
+                Disable(c);
+            }
+
+            EngineHost.CurrentOrNull?.Routines.StopAll(c);
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            Deactivate(node.GetChild(i));
+        }
+    }
+
+    private static void AwakeAndEnable(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c.Awake);
+        }
+
+        if (c.Enabled && !c.IsDestroyed && !c.EnableCalled && c.Node.ActiveInHierarchy)
+        {
+            Enable(c);
+        }
+    }
+
+    public static void Enable(Component c)
+    {
+        if (c.EnableCalled)
+        {
+            return;
+        }
+
+        c.EnableCalled = true;
+        Guard(c.OnEnable);
+    }
+
+    public static void Disable(Component c)
+    {
+        if (!c.EnableCalled)
+        {
+            return;
+        }
+
+        c.EnableCalled = false;
+        Guard(c.OnDisable);
+    }
+
+    /// <summary>A hook that throws is logged and the frame goes on, as a game engine does.</summary>
+    public static void Guard(Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e) when (!(EngineHost.CurrentOrNull?.RethrowHookExceptions ?? false))
+        {
+            Logger.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace BrickBoard.Engine;
+
+/// <summary>The keys the game answers to.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Enter,
+    Space,
+    F11,
+    M,
+    LeftAlt,
+    RightAlt,
+    Backspace,
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace BrickBoard.Engine;
+
+/// <summary>
+/// Reads a template file: a JSON node tree. A node has "name", optional "tag", "active", "anchorMin",
+/// "anchorMax", "pivot", "pos", "size", "scale", "rotation" (or "stretch": true for anchors 0..1 and no
+/// margin), "components" (objects with "type" and member values) and "children".
+/// </summary>
+public static class TemplateParser
+{
+    public const int MaxDepth = 64;
+
+    /// <summary>Parses a template; a file that is not one raises <see cref="InvalidDataException"/> saying what and where.</summary>
+    public static NodeSpec Parse(string name, ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = (MaxDepth * 3) + 8, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return ReadNode(name, doc.RootElement, "", 0);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"template {name} is not valid JSON: {e.Message}", e);
+        }
+    }
+
+    private static NodeSpec ReadNode(string template, JsonElement e, string path, int depth)
+    {
+        if (depth > MaxDepth)
+        {
+            throw new InvalidDataException($"template {template}: nodes nest deeper than {MaxDepth} at {path}");
+        }
+
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException($"template {template}: node {Where(path)} is not an object");
+        }
+
+        var spec = new NodeSpec();
+        if (e.TryGetProperty("name", out var n))
+        {
+            spec.Name = String(template, path, "name", n);
+        }
+
+        var here = path.Length == 0 ? spec.Name : path + "/" + spec.Name;
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "name":
+                    break;
+                case "tag":
+                    spec.Tag = String(template, here, p.Name, p.Value);
+                    break;
+                case "active":
+                    spec.Active = Bool(template, here, p.Name, p.Value);
+                    break;
+                case "stretch":
+                    if (Bool(template, here, p.Name, p.Value))
+                    {
+                        spec.AnchorMin = Vector2.Zero;
+                        spec.AnchorMax = Vector2.One;
+                        spec.Size = Vector2.Zero;
+                    }
+
+                    break;
+                case "anchorMin":
+                    spec.AnchorMin = Vec2(template, here, p.Name, p.Value);
+                    break;
+                case "anchorMax":
+                    spec.AnchorMax = Vec2(template, here, p.Name, p.Value);
+                    break;
+                case "anchor":
+                    spec.AnchorMin = spec.AnchorMax = Vec2(template, here, p.Name, p.Value);
+                    break;
+                case "pivot":
+                    spec.Pivot = Vec2(template, here, p.Name, p.Value);
+                    break;
+                case "pos":
+                    spec.Position = Vec2(template, here, p.Name, p.Value);
+                    break;
+                case "size":
+                    spec.Size = Vec2(template, here, p.Name, p.Value);
+                    break;
+                case "scale":
+                    spec.Scale = Vec3(template, here, p.Name, p.Value);
+                    break;
+                case "rotation":
+                    spec.Rotation = Vec3(template, here, p.Name, p.Value);
+                    break;
+                case "components":
+                    ReadComponents(template, here, p.Value, spec);
+                    break;
+                case "children":
+                    if (p.Value.ValueKind != JsonValueKind.Array)
+                    {
+                        throw new InvalidDataException($"template {template}: children of {here} are not a list");
+                    }
+
+                    foreach (var c in p.Value.EnumerateArray())
+                    {
+                        spec.Children.Add(ReadNode(template, c, here, depth + 1));
+                    }
+
+                    break;
+                default:
+                    throw new InvalidDataException($"template {template}: node {here} has an unknown field '{p.Name}'");
+            }
+        }
+
+        return spec;
+    }
+
+    private static void ReadComponents(string template, string here, JsonElement list, NodeSpec spec)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            throw new InvalidDataException($"template {template}: components of {here} are not a list");
+        }
+
+        foreach (var c in list.EnumerateArray())
+        {
+            if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+            {
+                throw new InvalidDataException($"template {template}: a component of {here} has no \"type\"");
+            }
+
+            var typeName = t.GetString()!;
+            if (ComponentRegistry.Find(typeName) == null)
+            {
+                throw new InvalidDataException($"template {template}: node {here} names the unknown component '{typeName}'");
+            }
+
+            var members = new Dictionary<string, JsonElement>(StringComparer.OrdinalIgnoreCase);
+            foreach (var m in c.EnumerateObject())
+            {
+                if (m.Name != "type")
+                {
+                    members[m.Name] = m.Value.Clone();
+                }
+            }
+
+            spec.Components.Add((typeName, members));
+        }
+    }
+
+    private static string Where(string path) => path.Length == 0 ? "(root)" : path;
+
+    private static string String(string t, string at, string field, JsonElement v) =>
+        v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Bad(t, at, field, "a text");
+
+    private static bool Bool(string t, string at, string field, JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw Bad(t, at, field, "true or false"),
+    };
+
+    internal static float[] Floats(string t, string at, string field, JsonElement v, int count)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+        {
+            throw Bad(t, at, field, $"a list of {count} numbers");
+        }
+
+        var r = new float[count];
+        var i = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number || !x.TryGetSingle(out r[i]) || !float.IsFinite(r[i]))
+            {
+                throw Bad(t, at, field, $"a list of {count} numbers");
+            }
+
+            i++;
+        }
+
+        return r;
+    }
+
+    private static Vector2 Vec2(string t, string at, string field, JsonElement v)
+    {
+        var f = Floats(t, at, field, v, 2);
+        return new Vector2(f[0], f[1]);
+    }
+
+    private static Vector3 Vec3(string t, string at, string field, JsonElement v)
+    {
+        var f = Floats(t, at, field, v, 3);
+        return new Vector3(f[0], f[1], f[2]);
+    }
+
+    internal static InvalidDataException Bad(string t, string at, string field, string expected) =>
+        new($"template {t}: {field} of {at} must be {expected}");
+}

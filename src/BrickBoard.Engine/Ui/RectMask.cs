@@ -1,0 +1,6 @@
+namespace BrickBoard.Engine;
+
+/// <summary>Clips the drawing and the pointer hits of its subtree to its own rectangle.</summary>
+public sealed class RectMask : Component
+{
+}

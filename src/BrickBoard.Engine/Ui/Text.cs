@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace BrickBoard.Engine;
+
+/// <summary>
+/// A text in the node's rectangle: aligned, wrapped at word breaks and, with <see cref="BestFit"/>,
+/// shrunk until it fits, so that it never spills out of its box.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly List<(int Start, int Length, float Width)> lines = new();
+    private string text = string.Empty;
+    private int layoutVersion = -1;
+    private int version;
+    private float layoutWidth = float.NaN;
+    private float layoutHeight = float.NaN;
+    private float layoutSize;
+    private float layoutPixelScale;
+    private float layoutLineHeight;
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Value
+    {
+        get => text;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                text = value;
+                version++;
+            }
+        }
+    }
+
+    public Font? Font { get; set; }
+
+    /// <summary>The size in UI units (the height of a line before spacing).</summary>
+    public float FontSize { get; set; } = 48f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Shrinks the size (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
+    public bool BestFit { get; set; } = true;
+
+    public float MinFontSize { get; set; } = 12f;
+
+    /// <summary>Breaks lines at spaces to stay inside the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>A drop shadow drawn under the text, offset in UI units (y-up); transparent for none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    public Vector2 ShadowOffset { get; set; } = new(0f, -4f);
+
+    /// <summary>The size the text was last drawn at, after best fit.</summary>
+    public float RenderedFontSize => layoutSize;
+
+    /// <summary>Sets the text to a whole number, allocating only when the number changes.</summary>
+    public void SetNumber(int value)
+    {
+        if (lastNumber == value && version == lastNumberVersion)
+        {
+            return;
+        }
+
+        Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        lastNumber = value;
+        lastNumberVersion = version;
+    }
+
+    private int lastNumber;
+    private int lastNumberVersion = -1;
+
+    internal override void Draw(IRenderer renderer, in Matrix3x2 m, float alpha)
+    {
+        var font = Font ?? EngineHost.CurrentOrNull?.DefaultFont;
+        if (font == null || text.Length == 0)
+        {
+            return;
+        }
+
+        var color = Color with { A = Color.A * alpha };
+        if (color.A <= 0.001f)
+        {
+            return;
+        }
+
+        var rect = Node.Rect;
+        var pixelScale = new Vector2(m.M21, m.M22).Length();
+        if (pixelScale <= 0.0001f)
+        {
+            return;
+        }
+
+        Layout(renderer, font, rect, pixelScale);
+        var rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        var lineHeight = layoutLineHeight;
+        var total = lineHeight * lines.Count;
+        var top = Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.YMax,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => rect.Y + total,
+            _ => rect.Center.Y + (total * 0.5f),
+        };
+
+        var shadow = ShadowColor with { A = ShadowColor.A * alpha };
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var (start, length, width) = lines[i];
+            var x = Alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.X,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.XMax - width,
+                _ => rect.Center.X - (width * 0.5f),
+            };
+
+            // The line box's top-left, with the glyphs centred in the extra spacing.
+            var y = top - (i * lineHeight) - ((lineHeight - layoutSize) * 0.5f);
+            var span = text.AsSpan(start, length);
+            if (shadow.A > 0.001f)
+            {
+                var sp = Vector2.Transform(new Vector2(x + ShadowOffset.X, y + ShadowOffset.Y), m);
+                renderer.DrawText(font, span, sp, layoutSize * pixelScale, shadow, rotation);
+            }
+
+            var p = Vector2.Transform(new Vector2(x, y), m);
+            renderer.DrawText(font, span, p, layoutSize * pixelScale, color, rotation);
+        }
+    }
+
+    private void Layout(IRenderer renderer, Font font, RectF rect, float pixelScale)
+    {
+        if (layoutVersion == version && layoutWidth == rect.Width && layoutHeight == rect.Height && layoutPixelScale == pixelScale
+            && layoutSize <= FontSize)
+        {
+            return;
+        }
+
+        layoutVersion = version;
+        layoutWidth = rect.Width;
+        layoutHeight = rect.Height;
+        layoutPixelScale = pixelScale;
+        var size = FontSize;
+        while (true)
+        {
+            BreakLines(renderer, font, size, pixelScale, rect.Width);
+            var fits = lines.Count * size * LineSpacing <= rect.Height + 0.5f && MaxLineWidth() <= rect.Width + 0.5f;
+            if (fits || !BestFit || size <= MinFontSize)
+            {
+                break;
+            }
+
+            size = MathF.Max(MinFontSize, size * 0.92f);
+        }
+
+        layoutSize = size;
+        layoutLineHeight = size * LineSpacing;
+    }
+
+    private float MaxLineWidth()
+    {
+        var max = 0f;
+        foreach (var l in lines)
+        {
+            max = MathF.Max(max, l.Width);
+        }
+
+        return max;
+    }
+
+    private float Measure(IRenderer r, Font font, int start, int length, float size, float pixelScale) =>
+        r.MeasureText(font, text.AsSpan(start, length), size * pixelScale).X / pixelScale;
+
+    private void BreakLines(IRenderer r, Font font, float size, float pixelScale, float width)
+    {
+        lines.Clear();
+        var lineStart = 0;
+        while (lineStart <= text.Length)
+        {
+            var newline = text.IndexOf('\n', lineStart);
+            var paragraphEnd = newline < 0 ? text.Length : newline;
+            BreakParagraph(r, font, size, pixelScale, width, lineStart, paragraphEnd);
+            if (newline < 0)
+            {
+                break;
+            }
+
+            lineStart = newline + 1;
+        }
+    }
+
+    private void BreakParagraph(IRenderer r, Font font, float size, float pixelScale, float width, int start, int end)
+    {
+        if (!Wrap)
+        {
+            lines.Add((start, end - start, Measure(r, font, start, end - start, size, pixelScale)));
+            return;
+        }
+
+        var lineStart = start;
+        while (true)
+        {
+            var full = Measure(r, font, lineStart, end - lineStart, size, pixelScale);
+            if (full <= width || end - lineStart <= 1)
+            {
+                lines.Add((lineStart, end - lineStart, full));
+                return;
+            }
+
+            // The longest run of whole words that fits; a single word too long stays on its own line.
+            var breakAt = -1;
+            for (var i = lineStart + 1; i < end; i++)
+            {
+                if (text[i] == ' ' && Measure(r, font, lineStart, i - lineStart, size, pixelScale) <= width)
+                {
+                    breakAt = i;
+                }
+            }
+
+            if (breakAt < 0)
+            {
+                var space = text.IndexOf(' ', lineStart + 1);
+                if (space < 0 || space >= end)
+                {
+                    lines.Add((lineStart, end - lineStart, full));
+                    return;
+                }
+
+                breakAt = space;
+            }
+
+            lines.Add((lineStart, breakAt - lineStart, Measure(r, font, lineStart, breakAt - lineStart, size, pixelScale)));
+            lineStart = breakAt + 1;
+        }
+    }
+}
