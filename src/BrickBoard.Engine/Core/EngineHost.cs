@@ -16,6 +16,7 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<Component> destroyComponentQueue = new();
     private readonly List<AsyncOperation> sceneOps = new();
     private bool quitting;
+    private volatile bool quitRequested;
     private bool started;
     private bool paused;
 
@@ -113,6 +114,12 @@ public sealed partial class EngineHost : IDisposable
     {
         if (quitting)
         {
+            return;
+        }
+
+        if (quitRequested)
+        {
+            Quit();
             return;
         }
 
@@ -378,6 +385,9 @@ public sealed partial class EngineHost : IDisposable
             ActiveScene = scenes.Count > 0 ? scenes[^1] : null;
         }
     }
+
+    /// <summary>Asks for a quit from any thread (a signal handler); the next frame quits on the main thread.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Ends the game after this frame: every component hears OnApplicationQuit once.</summary>
     public void Quit()
