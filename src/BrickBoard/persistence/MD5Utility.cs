@@ -1,0 +1,36 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace QLite3Helper;
+
+/// <summary>MD5 digests (RFC 1321) as 32 lowercase hexadecimal digits.</summary>
+public static class MD5Utility
+{
+    public static string GetStringMD5(string InString) => GetBytesMD5(Encoding.UTF8.GetBytes(InString));
+
+    // The one-shot hash keeps no shared hasher state, so concurrent callers cannot disturb each other.
+    public static string GetBytesMD5(byte[] InBytes) => ToHex(MD5.HashData(InBytes));
+
+    /// <summary>The digest of the whole file, or empty text when the path is missing or empty or no file is there.</summary>
+    public static string GetFileMD5(string? InFilePath)
+    {
+        if (string.IsNullOrEmpty(InFilePath) || !File.Exists(InFilePath))
+        {
+            return string.Empty;
+        }
+
+        using var stream = new FileStream(InFilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return ToHex(MD5.HashData(stream));
+    }
+
+    private static string ToHex(byte[] digest)
+    {
+        var builder = new StringBuilder(digest.Length * 2);
+        foreach (var b in digest)
+        {
+            builder.Append(b.ToString("x2"));
+        }
+
+        return builder.ToString();
+    }
+}

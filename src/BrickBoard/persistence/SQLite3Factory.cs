@@ -1,0 +1,53 @@
+using BrickBoard.Engine;
+
+namespace QLite3Helper;
+
+/// <summary>Where database files live on this device and how they are opened.</summary>
+public static class SQLite3Factory
+{
+    private const SQLite3OpenFlags WriteFlags = SQLite3OpenFlags.ReadWrite | SQLite3OpenFlags.Create;
+
+    /// <summary>
+    /// Opens the device copy of a database shipped with the application, read-only. The shipped file (in the
+    /// streaming-assets folder) is copied to the data folder first when there is no copy yet, or, with
+    /// <paramref name="InNeedCheck"/>, when the copy's digest differs from the one in "SQLite3Version".
+    /// A shipped file that is missing is not copied and not reported; the open then reports what it finds.
+    /// </summary>
+    /// <exception cref="IOException">The copy could not be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The data folder cannot be written.</exception>
+    public static SQLite3Operate OpenToRead(string InDbName, bool InNeedCheck)
+    {
+        var devicePath = Path.Combine(Platform.DataPath, InDbName);
+        var current = File.Exists(devicePath);
+        if (current && InNeedCheck)
+        {
+            var version = SQLite3Version.Load();
+            current = version != null && MD5Utility.GetFileMD5(devicePath) == version.GetMD5byName(InDbName);
+        }
+
+        if (!current)
+        {
+            var shipped = Path.Combine(Platform.StreamingAssetsPath, InDbName);
+            if (File.Exists(shipped))
+            {
+                Directory.CreateDirectory(Platform.DataPath);
+
+                // Through a temporary file and a rename: a crash mid-copy leaves the old copy, never half a file.
+                AtomicFile.Copy(shipped, devicePath);
+            }
+        }
+
+        return new SQLite3Operate(devicePath, SQLite3OpenFlags.ReadOnly);
+    }
+
+    public static SQLite3Operate OpenToRead(string InDbPath) => new(InDbPath, SQLite3OpenFlags.ReadOnly);
+
+    /// <summary>Opens <paramref name="InDbName"/> in the data folder for reading and writing, creating it when missing.</summary>
+    public static SQLite3Operate OpenToWrite(string InDbName)
+    {
+        Directory.CreateDirectory(Platform.DataPath);
+        return new SQLite3Operate(Path.Combine(Platform.DataPath, InDbName), WriteFlags);
+    }
+
+    public static SQLite3Operate OpenToWriteSpecialFile(string InDbPath) => new(InDbPath, WriteFlags);
+}
