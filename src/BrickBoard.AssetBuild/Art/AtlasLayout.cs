@@ -1,0 +1,3 @@
+namespace BrickBoard.AssetBuild.Art;
+
+internal sealed record AtlasLayout(int Width, int Height, IReadOnlyList<AtlasPlacement> Placements);
