@@ -111,7 +111,7 @@ internal static class CellPainter
     private static void Ghost(SKCanvas c)
     {
         const float lo = Margin + 1f, hi = Size - Margin - 1f;
-        using var fill = Brushes.Vertical(lo, hi, Ink.White(0.62f), Ink.White(0.42f));
+        using var fill = Brushes.Vertical(lo, hi, Ink.White(0.72f), Ink.White(0.5f));
         c.DrawRoundRect(Shapes.Round(lo, lo, hi, hi, Radius - 1f), fill);
         using var line = Brushes.Stroke(SKColors.White, 3f);
         c.DrawRoundRect(Shapes.Round(lo + 1.5f, lo + 1.5f, hi - 1.5f, hi - 1.5f, Radius - 2f), line);

@@ -153,7 +153,7 @@ internal sealed class PreviewScreens(PreviewAtlas ui, PreviewAtlas back, Preview
     {
         const float frame = 24f + PanelPainter.BoardShadowMargin;
         ui.Draw(c, "board_bg", new SKRect(BoardLeft - frame, BoardTop - frame, BoardLeft + (8 * Pitch) + frame, BoardTop + (8 * Pitch) + frame));
-        var ghostHue = Ink.Alpha(Ink.Hex(Palette.CellHues[1]), 0.55f);
+        var ghostHue = Ink.Alpha(Ink.Hex(Palette.CellHues[1]), 0.7f);
         (int X, int Y)[] ghost = [(1, 1), (1, 2), (2, 1), (3, 1)];
         for (var y = 0; y < 8; y++)
         {

@@ -4,8 +4,6 @@ using SkiaSharp;
 
 namespace BrickBoard.Tests.Art;
 
-internal sealed record AtlasSprite(string Name, int X, int Y, int W, int H, int[] Border);
-
 /// <summary>An atlas as the engine's loader sees it: the JSON table and the PNG page decoded to straight RGBA.</summary>
 internal sealed class AtlasFile
 {
