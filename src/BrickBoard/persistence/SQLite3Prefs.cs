@@ -73,6 +73,13 @@ public static class SQLite3Prefs
         sqlite3Operate = null;
     }
 
+    /// <summary>Closes the store without touching its rows, so a test can reopen it in another data folder.</summary>
+    internal static void CloseForTests()
+    {
+        sqlite3Operate?.CloseDb();
+        sqlite3Operate = null;
+    }
+
     /// <summary>Deletes every row; the store stays open.</summary>
     public static bool ClearAll() => Connection().DeleteAll(tableName);
 

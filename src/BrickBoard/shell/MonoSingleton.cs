@@ -48,11 +48,11 @@ public abstract class MonoSingleton<T> : Component
         IsInstanceUseful = false;
     }
 
-    protected internal override void Awake() => Register();
+    protected override void Awake() => Register();
 
-    protected internal override void OnEnable() => Register();
+    protected override void OnEnable() => Register();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // Only the registered instance gives up the registration; a refused duplicate leaves it alone.
         if (instance == this)
