@@ -2,9 +2,6 @@ namespace BrickBoard.Lab;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.Error.WriteLine("usage: BrickBoard.Lab rank|simulate|compare ... (see --help)");
-        return 2;
-    }
+    public static int Main(string[] args) =>
+        LabCommand.Run(args, Console.Out, Console.Error, showProgress: !Console.IsErrorRedirected);
 }

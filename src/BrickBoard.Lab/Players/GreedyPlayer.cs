@@ -1,0 +1,74 @@
+using System.Numerics;
+using BrickBoard.Puzzle.Rules;
+
+namespace BrickBoard.Lab.Players;
+
+/// <summary>
+/// Plays the placement that clears the most lines and, among those, leaves the best board: the fewest
+/// changes between empty and filled along rows and columns and the most room for the large shapes.
+/// Its weights are its own, fixed, so changing the generator's parameters does not change how it plays.
+/// Ties go to the first slot, then the first anchor (x outer, y inner).
+/// </summary>
+internal sealed class GreedyPlayer : IPlayerModel
+{
+    private const int LineWeight = 1000;
+    private const int RoomWeight = 2;
+    private const ulong NotFirstOfRow = 0xFEFEFEFEFEFEFEFEUL;
+    private const ulong NotFirstRow = 0xFFFFFFFFFFFFFF00UL;
+
+    // The large shapes and the room each keeps: 3 × 3 square, 5-cell bars, 4-cell bars.
+    private static readonly (int Shape, int Weight)[] roomShapes = [(14, 5), (7, 4), (8, 4), (5, 3), (6, 3)];
+
+    public Placement Choose(Board board, ReadOnlySpan<int> slots)
+    {
+        var bestKey = int.MinValue;
+        var best = new Placement(-1, Cell.None);
+        for (var slot = 0; slot < slots.Length; slot++)
+        {
+            var shape = slots[slot];
+            if (shape < 0 || slots[..slot].Contains(shape))
+            {
+                continue;
+            }
+
+            for (var rest = board.FitAnchors(shape); rest != 0; rest &= rest - 1)
+            {
+                var anchor = BitOperations.TrailingZeroCount(rest);
+                var key = Key(board, shape, anchor);
+                if (key > bestKey)
+                {
+                    bestKey = key;
+                    best = new Placement(slot, new Cell(anchor / Board.Size, anchor % Board.Size));
+                }
+            }
+        }
+
+        if (best.Slot < 0)
+        {
+            throw new InvalidOperationException("No offered shape fits; the player was asked to move after the game ended.");
+        }
+
+        return best;
+    }
+
+    private static int Key(Board board, int shape, int anchor)
+    {
+        var placed = new Board(board.Cells | ShapeTable.AnchorMask(shape, anchor / Board.Size, anchor % Board.Size));
+        var rows = placed.FullRows;
+        var columns = placed.FullColumns;
+        var lines = BitOperations.PopCount(rows) + BitOperations.PopCount(columns);
+        var after = placed.ClearLines(rows, columns).Cells;
+        var transitions = BitOperations.PopCount((after ^ (after << 1)) & NotFirstOfRow)
+            + BitOperations.PopCount((after ^ (after << Board.Size)) & NotFirstRow);
+        var room = 0;
+        foreach (var (roomShape, weight) in roomShapes)
+        {
+            if (ShapeTable.FitAnchors(roomShape, after) != 0)
+            {
+                room += weight;
+            }
+        }
+
+        return lines * LineWeight + RoomWeight * room - transitions;
+    }
+}
