@@ -23,7 +23,8 @@ public sealed class HeadlessBackend : IBackend
 
     public Vector2 WindowSize { get; set; }
 
-    public IRenderer Renderer { get; } = new HeadlessRenderer();
+    /// <summary>Draws nothing by default; a test may put a recording renderer here to see what a frame draws.</summary>
+    public IRenderer Renderer { get; set; } = new HeadlessRenderer();
 
     public IAudioBackend Audio { get; private set; } = null!;
 

@@ -125,8 +125,11 @@ public sealed partial class Node
         return true;
     }
 
-    /// <summary>After a reparent, sets the local layout so that the node keeps <paramref name="world"/> (position, scale, turn).</summary>
-    private void KeepWorld(Matrix3x2 world)
+    /// <summary>
+    /// After a reparent, sets the local layout so that the node keeps <paramref name="world"/> (position, scale, turn,
+    /// mirroring) and its <paramref name="size"/>, which stretched anchors would otherwise take from the new parent.
+    /// </summary>
+    private void KeepWorld(Matrix3x2 world, Vector2 size)
     {
         var parentWorld = parent?.LocalToCanvas() ?? Matrix3x2.Identity;
         if (!Matrix3x2.Invert(parentWorld, out var invParent))
@@ -134,12 +137,15 @@ public sealed partial class Node
             return;
         }
 
+        SizeDelta += size - Size;
         var local = world * invParent;
         var sx = MathF.Sqrt((local.M11 * local.M11) + (local.M12 * local.M12));
-        var sy = MathF.Sqrt((local.M21 * local.M21) + (local.M22 * local.M22));
-        var angle = MathF.Atan2(local.M12, local.M11) * (180f / MathF.PI);
+        var angle = MathF.Atan2(local.M12, local.M11);
+
+        // The y axis measured along the turned axis keeps its sign, so a mirrored node stays mirrored.
+        var sy = (local.M22 * MathF.Cos(angle)) - (local.M21 * MathF.Sin(angle));
         LocalScale = new Vector3(sx, sy, LocalScale.Z);
-        LocalEulerAngles = new Vector3(0, 0, angle);
+        LocalEulerAngles = new Vector3(0, 0, angle * (180f / MathF.PI));
 
         // Solve the anchored position that puts the pivot at the wanted point of the new parent.
         var wanted = local.Translation;

@@ -132,9 +132,11 @@ public sealed partial class Node
         }
 
         Matrix3x2 world = default;
+        var size = Vector2.Zero;
         if (worldPositionStays)
         {
             world = LocalToCanvas();
+            size = Size;
         }
 
         var wasActive = ActiveInHierarchy;
@@ -160,7 +162,7 @@ public sealed partial class Node
 
         if (worldPositionStays)
         {
-            KeepWorld(world);
+            KeepWorld(world, size);
         }
 
         var isActive = ActiveInHierarchy;
