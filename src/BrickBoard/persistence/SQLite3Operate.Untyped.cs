@@ -260,7 +260,7 @@ public sealed partial class SQLite3Operate
         {
             case SQLite3DataType.Integer:
                 var value = SQLite3.ColumnInt64(InStmt, InIndex);
-                return value is >= int.MinValue and <= int.MaxValue ? (int)value : value;
+                return value is >= int.MinValue and <= int.MaxValue ? (object)(int)value : value;
             case SQLite3DataType.Real:
                 return SQLite3.ColumnDouble(InStmt, InIndex);
             case SQLite3DataType.Text:
