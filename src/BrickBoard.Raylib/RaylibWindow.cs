@@ -1,0 +1,99 @@
+using System.Numerics;
+using BrickBoard.Engine;
+using Raylib_cs;
+
+namespace BrickBoard.RaylibBackend;
+
+/// <summary>The resizable window: opened at the asked size (shrunk to fit the monitor), kept at its shape, and fullscreen on demand.</summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    private static readonly Vector2 minimum = new(180, 320);
+
+    private readonly float aspect;
+    private Vector2 lastSize;
+    private Vector2? requested;
+    private bool closed;
+
+    public RaylibWindow(RaylibOptions options)
+    {
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            throw new ArgumentException($"window size {options.Width} x {options.Height} is not positive", nameof(options));
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY") ?? "(not set)";
+            throw new InvalidOperationException($"the window cannot be opened: no usable display (DISPLAY={display})");
+        }
+
+        // Escape is one of the game's keys, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        aspect = (float)options.Width / options.Height;
+        var min = AspectSnap.FitInside(minimum, new Vector2(options.Width, options.Height));
+        Raylib.SetWindowMinSize((int)MathF.Min(min.X, options.Width), (int)MathF.Min(min.Y, options.Height));
+        FitMonitor(new Vector2(options.Width, options.Height));
+        lastSize = Size;
+    }
+
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Snaps the window back to its shape after the user resized it; call once a frame.</summary>
+    public void KeepAspect()
+    {
+        if (!Raylib.IsWindowResized() || IsFullscreen || Raylib.IsWindowMaximized())
+        {
+            lastSize = Size;
+            return;
+        }
+
+        var size = Size;
+        if (requested is { } asked)
+        {
+            // The answer to our own correction. If the window manager chose otherwise, its word stands.
+            requested = null;
+            lastSize = size;
+            if (size != asked)
+            {
+                return;
+            }
+        }
+
+        var snapped = AspectSnap.Snap(lastSize, size, aspect, minimum);
+        if (snapped != size)
+        {
+            requested = snapped;
+            Raylib.SetWindowSize((int)snapped.X, (int)snapped.Y);
+        }
+
+        lastSize = snapped;
+    }
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose()
+    {
+        if (!closed)
+        {
+            closed = true;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void FitMonitor(Vector2 asked)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var room = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) * 0.9f;
+        var fitted = AspectSnap.FitInside(asked, room);
+        if (fitted != asked)
+        {
+            Logger.Info($"window {asked.X} x {asked.Y} does not fit the monitor: opened at {fitted.X} x {fitted.Y}");
+            Raylib.SetWindowSize((int)fitted.X, (int)fitted.Y);
+        }
+    }
+}
