@@ -12,7 +12,7 @@ public static partial class SQLite3
     internal const string LibraryName = "sqlite3";
 
     /// <summary>Tells SQLite to copy bound text and bytes: managed buffers are only pinned for the call.</summary>
-    private static readonly IntPtr Transient = new(-1);
+    private static readonly IntPtr transient = new(-1);
 
     // An explicit static constructor runs before the first call into the library, so the resolver is in place.
     static SQLite3()
@@ -133,11 +133,11 @@ public static partial class SQLite3
     /// SQLite copies the text, since the managed string is pinned only during the call.
     /// </summary>
     public static int BindText(SQLite3StmtHandle InStmt, int InIndex, string InValue, int InByteCount) =>
-        BindText16(InStmt, InIndex, InValue, InByteCount, Transient);
+        BindText16(InStmt, InIndex, InValue, InByteCount, transient);
 
     /// <summary>Binds <paramref name="InByteCount"/> bytes; SQLite copies them.</summary>
     public static int BindBlob(SQLite3StmtHandle InStmt, int InIndex, byte[] InValue, int InByteCount) =>
-        BindBlobNative(InStmt, InIndex, InValue, InByteCount, Transient);
+        BindBlobNative(InStmt, InIndex, InValue, InByteCount, transient);
 
     [LibraryImport(LibraryName, EntryPoint = "sqlite3_bind_null")]
     public static partial int BindNull(SQLite3StmtHandle InStmt, int InIndex);

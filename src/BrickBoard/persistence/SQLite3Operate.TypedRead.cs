@@ -115,7 +115,9 @@ public sealed partial class SQLite3Operate
         var map = new Dictionary<int, T>();
         foreach (var row in rows)
         {
-            map.TryAdd((int)key.GetValue(row)!, row);
+            var id = key.GetValue(row) as int? ??
+                throw new InvalidCastException($"The key {key.Name} of {typeof(T).Name} is not a 32-bit integer.");
+            map.TryAdd(id, row);
         }
 
         return map;

@@ -83,7 +83,7 @@ public static class SQLite3Prefs
     /// <summary>Deletes every row; the store stays open.</summary>
     public static bool ClearAll() => Connection().DeleteAll(tableName);
 
-    private static void SetValue(string key, object value)
+    internal static void SetValue(string key, object value)
     {
         var connection = Connection();
         if (connection.ValueExists(tableName, KeyColumn, CheckedKey(key)))
@@ -96,7 +96,7 @@ public static class SQLite3Prefs
         }
     }
 
-    private static object? GetValue(string key)
+    internal static object? GetValue(string key)
     {
         var connection = Connection();
         if (!connection.ValueExists(tableName, KeyColumn, CheckedKey(key)))
@@ -115,7 +115,7 @@ public static class SQLite3Prefs
 
     private static SQLite3Operate Connection() => sqlite3Operate ?? InitDatabase();
 
-    private static SQLite3Operate InitDatabase()
+    internal static SQLite3Operate InitDatabase()
     {
         var name = MD5Utility.GetBytesMD5(System.Text.Encoding.UTF8.GetBytes("SQLite3Prefs.db"));
         var connection = SQLite3Factory.OpenToWrite(name);

@@ -5,12 +5,12 @@ namespace QLite3Helper;
 /// <summary>Pieces of SQL text shared by the table operations.</summary>
 public static class SQLite3Utility
 {
-    private static readonly HashSet<string> Operators = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly HashSet<string> operators = new(StringComparer.OrdinalIgnoreCase)
     {
         "=", "==", "!=", "<>", "<", "<=", ">", ">=", "LIKE", "NOT LIKE", "GLOB", "NOT GLOB", "IS", "IS NOT",
     };
 
-    private static readonly HashSet<string> Connectors = new(StringComparer.OrdinalIgnoreCase) { "AND", "OR" };
+    private static readonly HashSet<string> connectors = new(StringComparer.OrdinalIgnoreCase) { "AND", "OR" };
 
     /// <summary>
     /// The constraint flags as words: " PrimaryKey ", " Unique ", " AutoIncrement ", " NotNull " in this
@@ -66,7 +66,7 @@ public static class SQLite3Utility
     /// <exception cref="ArgumentException">Anything else.</exception>
     public static string Operator(string InOperator, string InParameterName)
     {
-        if (InOperator == null || !Operators.Contains(InOperator.Trim()))
+        if (InOperator == null || !operators.Contains(InOperator.Trim()))
         {
             throw new ArgumentException($"\"{InOperator}\" is not a comparison operator.", InParameterName);
         }
@@ -78,7 +78,7 @@ public static class SQLite3Utility
     /// <exception cref="ArgumentException">Anything else.</exception>
     public static string Connector(string InConnector, string InParameterName)
     {
-        if (InConnector == null || !Connectors.Contains(InConnector.Trim()))
+        if (InConnector == null || !connectors.Contains(InConnector.Trim()))
         {
             throw new ArgumentException($"\"{InConnector}\" is not AND or OR.", InParameterName);
         }

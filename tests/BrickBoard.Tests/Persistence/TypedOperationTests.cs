@@ -232,6 +232,10 @@ public sealed class TypedOperationTests
         Assert.Equal("a", db.SelectTByKeyValue<Pair>("Key", 1)!.Text);
         Assert.Throws<IndexOutOfRangeException>(() => db.SelectTByKeyValue<Pair>(2, 1));
         Assert.Equal("a", db.SelectTbySqlCommand<Pair>("SELECT * FROM Pair ORDER BY Key")!.Text);
+        db.CreateTable<Named>(false);
+        db.InsertT(new Named { Key = "k", Count = 1 });
+        Assert.Throws<InvalidCastException>(() => db.SelectDictT<Named>(""));
+        Assert.Equal(1, db.SelectDictT_S<Named>("")!["k"].Count);
         db.CloseDb();
     }
 
