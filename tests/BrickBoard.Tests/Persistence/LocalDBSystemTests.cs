@@ -6,7 +6,11 @@ using SQLite3TableDataTmp;
 
 namespace BrickBoard.Tests.Persistence;
 
-/// <summary>The local database service on its own instance (the process-wide one belongs to the game).</summary>
+/// <summary>
+/// The local database service on its own instance (the process-wide one belongs to the game). The best-score
+/// setter raises an event on the process-wide bus, so these tests run apart from the other users of the bus.
+/// </summary>
+[Collection("EventBus")]
 public sealed class LocalDBSystemTests
 {
     [Fact]
@@ -15,8 +19,10 @@ public sealed class LocalDBSystemTests
         using var tmp = new TempFolder(usePlatform: true);
         using var settings = StoredSettings.Use(new SettingsStore(tmp.File("settings.json")));
         SQLite3FactoryTests.WriteVersion(tmp, SQLite3FactoryTests.Ship(tmp, new CashConfig(1, 2, 10.5f), new CashConfig(2, 3, 9.77f)));
+        // Only announcements made on this test's thread count: other tests may set a best score meanwhile.
         var announced = 0;
-        Action listener = () => announced++;
+        var thread = Environment.CurrentManagedThreadId;
+        Action listener = () => announced += Environment.CurrentManagedThreadId == thread ? 1 : 0;
         EventDispatcher.AddEventListener(EventKey.E_UpdateBestScore, listener);
         var system = new LocalDBSystem();
         try
@@ -30,7 +36,7 @@ public sealed class LocalDBSystemTests
             EventDispatcher.RemoveEventListener(EventKey.E_UpdateBestScore, listener);
         }
 
-        Assert.True(announced >= 1);
+        Assert.Equal(1, announced);
         Assert.Equal(0, system.BestScore);
         Assert.True(File.Exists(Path.Combine(tmp.DataPath, LocalDBSystem.STATIC_NAME)));
         Assert.Equal(3, system.ConfigSQLite3Operate!.SelectTbyId<CashConfig>(2)!.LevelID);
