@@ -128,7 +128,7 @@ public sealed class EventSystem
         data.Delta = pos - data.Position;
         data.Position = pos;
         data.PointerCurrentRaycast = Raycast(pos);
-        if (data.DragHandler == null || data.PointerDrag == null || data.PointerDrag.IsDestroyed)
+        if (data.DragHandler is not Component { IsActiveAndEnabled: true } || !Alive(data.PointerDrag))
         {
             return;
         }
@@ -161,7 +161,7 @@ public sealed class EventSystem
         data.PointerCurrentRaycast = hit;
         try
         {
-            if (data.PointerPress != null && !data.PointerPress.IsDestroyed)
+            if (Alive(data.PointerPress))
             {
                 FindHandler<IPointerUpHandler>(data.PointerPress)?.OnPointerUp(data);
             }
@@ -172,7 +172,7 @@ public sealed class EventSystem
                 data.ClickHandler.OnPointerClick(data);
             }
 
-            if (data.Dragging && data.PointerDrag != null && !data.PointerDrag.IsDestroyed)
+            if (data.Dragging && Alive(data.PointerDrag))
             {
                 FindHandler<IEndDragHandler>(data.PointerDrag)?.OnEndDrag(data);
             }
@@ -221,6 +221,9 @@ public sealed class EventSystem
     }
 
     private static Node? NodeOf(object? handler) => (handler as Component)?.Node;
+
+    /// <summary>A node that took a press hears the rest of it only while it is still there and active.</summary>
+    private static bool Alive(Node? node) => node != null && node.ActiveInHierarchy;
 
     /// <summary>The first enabled component of kind <typeparamref name="T"/> on the node or up its parents.</summary>
     public static T? FindHandler<T>(Node? start)

@@ -70,6 +70,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         {
             BaseColor = TargetGraphic.Color;
         }
+
+        tinted = TargetGraphic;
+        lastTint = TargetGraphic?.Color ?? default;
     }
 
     protected internal override void OnDisable()
@@ -86,13 +89,23 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
             return;
         }
 
-        var tint = !IsInteractable() ? DisabledColor : pressed ? PressedColor : hovered ? HighlightedColor : NormalColor;
         var current = TargetGraphic.Color;
-        TargetGraphic.Color = new Color(tint.R * baseColor.R, tint.G * baseColor.G, tint.B * baseColor.B, current.A);
+        if (!ReferenceEquals(tinted, TargetGraphic) || current.R != lastTint.R || current.G != lastTint.G || current.B != lastTint.B)
+        {
+            // The game recoloured the target (or gave the button another one): that colour is the button's own now.
+            baseColor = current;
+        }
+
+        var tint = !IsInteractable() ? DisabledColor : pressed ? PressedColor : hovered ? HighlightedColor : NormalColor;
+        lastTint = new Color(tint.R * baseColor.R, tint.G * baseColor.G, tint.B * baseColor.B, current.A);
+        tinted = TargetGraphic;
+        TargetGraphic.Color = lastTint;
     }
 
     private Color baseColor = Color.White;
     private bool baseColorSet;
+    private Graphic? tinted;
+    private Color lastTint;
 
     /// <summary>The target's own colour, which the state tint multiplies; taken from the target when the button wakes.</summary>
     public Color BaseColor
