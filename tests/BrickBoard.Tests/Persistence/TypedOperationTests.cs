@@ -357,6 +357,29 @@ public sealed class TypedOperationTests
     }
 
     [Fact]
+    public void AStepErrorWithoutTheTableNamesTheMissingTable()
+    {
+        using var tmp = new TempFolder();
+        var db = SQLite3OperateTests.Open(tmp);
+        using var log = Logger.Capture();
+        Assert.Null(db.SelectTbySqlCommand<CashConfig>("SELECT abs(-9223372036854775808)"));
+        Assert.Equal("No such table : CashConfig", Assert.Single(log.Errors));
+        db.CloseDb();
+    }
+
+    [Fact]
+    public void ATypeWithoutAValidMappingIsAnError()
+    {
+        using var tmp = new TempFolder();
+        var db = SQLite3OperateTests.Open(tmp);
+        using var log = Logger.Capture();
+        Assert.Throws<InvalidOperationException>(() => db.SelectTbyId<OutOfSequence>(1));
+        Assert.Throws<InvalidOperationException>(() => db.CreateTable<OutOfSequence>(false));
+        Assert.All(log.Errors, e => Assert.EndsWith(" Create SyncFactory Error : Please set SyncAttribute to the property according to the sequence.", e));
+        db.CloseDb();
+    }
+
+    [Fact]
     public void AGapInTheColumnsIsAClearError()
     {
         using var tmp = new TempFolder();
