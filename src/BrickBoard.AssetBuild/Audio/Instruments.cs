@@ -6,15 +6,16 @@ namespace BrickBoard.AssetBuild.Audio;
 /// </summary>
 internal static class Instruments
 {
-    // Past this a decaying voice is inaudible (−90 dB) and stops, with a short fade to avoid a step.
-    private const double Silence = 3e-5;
+    // Past this a decaying voice is inaudible (−80 dB, under the last bit once mixed) and stops, with a
+    // short fade to avoid a step.
+    private const double Silence = 1e-4;
     private static readonly int EndFade = AudioFormat.Samples(0.01);
 
     /// <summary>A warm sustained tone: two voices 4 cents apart, each sin a + 0.22 sin 2a + 0.07 sin 3a.</summary>
     public static double[] Pad(double midi, int length, double attack, double release)
     {
-        var low = Phasor.Step(DetMath.NoteHz(midi - 0.04) / AudioFormat.SampleRate);
-        var high = Phasor.Step(DetMath.NoteHz(midi + 0.04) / AudioFormat.SampleRate);
+        var (lowStepCos, lowStepSin) = Phasor.Step(DetMath.NoteHz(midi - 0.04) / AudioFormat.SampleRate);
+        var (highStepCos, highStepSin) = Phasor.Step(DetMath.NoteHz(midi + 0.04) / AudioFormat.SampleRate);
         var attackSamples = AudioFormat.Samples(attack);
         var releaseSamples = AudioFormat.Samples(release);
         var samples = new double[length + releaseSamples];
@@ -30,11 +31,11 @@ internal static class Instruments
             }
 
             samples[i] = (a + b) * envelope * 0.5;
-            var c = (lowCos * low.Cos) - (lowSin * low.Sin);
-            lowSin = (lowSin * low.Cos) + (lowCos * low.Sin);
+            var c = (lowCos * lowStepCos) - (lowSin * lowStepSin);
+            lowSin = (lowSin * lowStepCos) + (lowCos * lowStepSin);
             lowCos = c;
-            c = (highCos * high.Cos) - (highSin * high.Sin);
-            highSin = (highSin * high.Cos) + (highCos * high.Sin);
+            c = (highCos * highStepCos) - (highSin * highStepSin);
+            highSin = (highSin * highStepCos) + (highCos * highStepSin);
             highCos = c;
         }
 
@@ -45,7 +46,7 @@ internal static class Instruments
     public static double[] Fm(double midi, double hold, FmPatch patch)
     {
         var carrier = DetMath.NoteHz(midi) / AudioFormat.SampleRate;
-        var modulator = Phasor.Step(carrier * patch.Ratio);
+        var (modStepCos, modStepSin) = Phasor.Step(carrier * patch.Ratio);
         var holdSamples = AudioFormat.Samples(hold);
         var decay = DetMath.DecayFactor(patch.Decay);
         var release = DetMath.DecayFactor(patch.Release);
@@ -57,8 +58,8 @@ internal static class Instruments
             samples[i] = DetMath.SinTurns((carrier * i) + (index * modSin)) * level;
             level *= i < holdSamples ? decay : release;
             index *= indexDecay;
-            var c = (modCos * modulator.Cos) - (modSin * modulator.Sin);
-            modSin = (modSin * modulator.Cos) + (modCos * modulator.Sin);
+            var c = (modCos * modStepCos) - (modSin * modStepSin);
+            modSin = (modSin * modStepCos) + (modCos * modStepSin);
             modCos = c;
         }
 
@@ -89,7 +90,7 @@ internal static class Instruments
         }
 
         var holdSamples = AudioFormat.Samples(hold);
-        var step = Phasor.Step(frequency / AudioFormat.SampleRate);
+        var (stepCos, stepSin) = Phasor.Step(frequency / AudioFormat.SampleRate);
 
         // The fundamental is the loudest and slowest partial, so it decides when the note has died away.
         var samples = new double[AudibleLength(holdSamples, factors[0], releaseFactors[0])];
@@ -110,8 +111,8 @@ internal static class Instruments
             }
 
             samples[i] = sum;
-            var c = (cos * step.Cos) - (sin * step.Sin);
-            sin = (sin * step.Cos) + (cos * step.Sin);
+            var c = (cos * stepCos) - (sin * stepSin);
+            sin = (sin * stepCos) + (cos * stepSin);
             cos = c;
         }
 

@@ -22,34 +22,43 @@ internal static class Reverb
         // A loop runs round until the room has rung out, then the last lap is the steady loop.
         var laps = dry.Loop ? 1 + ((RingLength(feedback) + n - 1) / n) : 1;
         var input = new double[n * laps];
+        var samples = dry.Data;
+        var source = dry.Loop ? (((-preDelay) % n) + n) % n : -preDelay;
         for (var i = 0; i < input.Length; i++)
         {
-            var source = i - preDelay;
-            if (dry.Loop)
+            input[i] = source >= 0 ? samples[source] * InputGain : 0.0;
+            if (++source == n && dry.Loop)
             {
-                source = ((source % n) + n) % n;
+                source = 0;
             }
-
-            input[i] = source >= 0 ? dry.Data[source] * InputGain : 0.0;
         }
 
-        // The combs are independent, so each runs over the whole signal in turn; their sum is in a fixed order.
-        var sum = new double[input.Length];
-        foreach (var length in CombLengths)
+        // The combs are independent: pairs of them run side by side, and the pairs are summed in a fixed order.
+        var pairs = new double[CombLengths.Length / 2][];
+        Parallel.For(0, pairs.Length, p =>
         {
-            Comb(input, sum, length, feedback, damping);
+            pairs[p] = new double[input.Length];
+            Comb(input, pairs[p], CombLengths[2 * p], feedback, damping);
+            Comb(input, pairs[p], CombLengths[(2 * p) + 1], feedback, damping);
+        });
+        var sum = pairs[0];
+        for (var p = 1; p < pairs.Length; p++)
+        {
+            var pair = pairs[p];
+            for (var i = 0; i < sum.Length; i++)
+            {
+                sum[i] += pair[i];
+            }
         }
 
-        foreach (var length in AllPassLengths)
-        {
-            AllPass(sum, length);
-        }
+        AllPasses(sum);
 
         var wet = new SampleBuffer(n, dry.Loop);
+        var output = wet.Data;
         var offset = input.Length - n;
         for (var i = 0; i < n; i++)
         {
-            wet.Data[i] = sum[offset + i] * level;
+            output[i] = sum[offset + i] * level;
         }
 
         return wet;
@@ -87,20 +96,33 @@ internal static class Reverb
         }
     }
 
-    private static void AllPass(double[] signal, int length)
+    // The four all-passes in series, in one pass over the signal.
+    private static void AllPasses(double[] signal)
     {
-        var line = new double[length];
-        var index = 0;
+        var first = new double[AllPassLengths[0]];
+        var second = new double[AllPassLengths[1]];
+        var third = new double[AllPassLengths[2]];
+        var fourth = new double[AllPassLengths[3]];
+        int a = 0, b = 0, c = 0, d = 0;
         for (var i = 0; i < signal.Length; i++)
         {
-            var delayed = line[index];
-            var input = signal[i];
-            line[index] = input + (delayed * AllPassFeedback);
-            signal[i] = delayed - input;
-            if (++index == length)
-            {
-                index = 0;
-            }
+            var x = signal[i];
+            x = AllPassStep(first, ref a, x);
+            x = AllPassStep(second, ref b, x);
+            x = AllPassStep(third, ref c, x);
+            signal[i] = AllPassStep(fourth, ref d, x);
         }
+    }
+
+    private static double AllPassStep(double[] line, ref int index, double input)
+    {
+        var delayed = line[index];
+        line[index] = input + (delayed * AllPassFeedback);
+        if (++index == line.Length)
+        {
+            index = 0;
+        }
+
+        return delayed - input;
     }
 }

@@ -42,11 +42,13 @@ internal sealed class SampleBuffer
     /// <summary>Adds <paramref name="samples"/> times <paramref name="gain"/> from <paramref name="start"/> on.</summary>
     public void AddRange(int start, ReadOnlySpan<double> samples, double gain)
     {
-        var n = Data.Length;
-        for (var i = 0; i < samples.Length; i++)
+        var data = Data;
+        var n = data.Length;
+        var i = 0;
+        while (i < samples.Length)
         {
             var index = start + i;
-            if ((uint)index >= (uint)n)
+            if (index < 0 || index >= n)
             {
                 if (!Loop)
                 {
@@ -55,13 +57,21 @@ internal sealed class SampleBuffer
                         return;
                     }
 
+                    i++;
                     continue;
                 }
 
                 index = ((index % n) + n) % n;
             }
 
-            Data[index] += samples[i] * gain;
+            // Copy the longest run that fits before the end of the buffer in one tight loop.
+            var run = Math.Min(samples.Length - i, n - index);
+            for (var k = 0; k < run; k++)
+            {
+                data[index + k] += samples[i + k] * gain;
+            }
+
+            i += run;
         }
     }
 
@@ -72,9 +82,11 @@ internal sealed class SampleBuffer
             throw new ArgumentException($"Cannot mix {other.Length} samples into {Length}.", nameof(other));
         }
 
-        for (var i = 0; i < Data.Length; i++)
+        var data = Data;
+        var source = other.Data;
+        for (var i = 0; i < data.Length; i++)
         {
-            Data[i] += other.Data[i] * gain;
+            data[i] += source[i] * gain;
         }
     }
 }
