@@ -15,6 +15,8 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<Node> destroyQueue = new();
     private readonly List<Component> destroyComponentQueue = new();
     private readonly List<AsyncOperation> sceneOps = new();
+    private readonly List<Node> walkNodes = new();
+    private readonly List<Component> walkComponents = new();
     private bool quitting;
     private volatile bool quitRequested;
     private bool started;
@@ -204,16 +206,25 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Calls <paramref name="hook"/> on every active, enabled component in tree order; a first call starts it.</summary>
     private void Walk(Action<Component> hook)
     {
+        walkNodes.Clear();
+        walkComponents.Clear();
         for (var s = 0; s < scenes.Count; s++)
         {
             var roots = scenes[s].RootList;
-            for (var r = 0; r < roots.Count; r++)
+            var start = walkNodes.Count;
+            walkNodes.AddRange(roots);
+            var end = walkNodes.Count;
+            for (var r = start; r < end; r++)
             {
-                WalkNode(roots[r], hook);
+                WalkNode(walkNodes[r], hook);
             }
+
+            walkNodes.RemoveRange(start, end - start);
         }
     }
 
+    // A hook may add or destroy nodes and components; each level is walked over a copy of its lists
+    // (kept in shared buffers, so a frame allocates nothing) so that no sibling is skipped.
     private void WalkNode(Node node, Action<Component> hook)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
@@ -221,11 +232,13 @@ public sealed partial class EngineHost : IDisposable
             return;
         }
 
-        var comps = node.Components;
-        for (var i = 0; i < comps.Count; i++)
+        var first = walkComponents.Count;
+        walkComponents.AddRange(node.ComponentList);
+        var last = walkComponents.Count;
+        for (var i = first; i < last; i++)
         {
-            var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed || !c.Awoken)
+            var c = walkComponents[i];
+            if (!c.Enabled || c.IsDestroyed || !c.Awoken || !node.ActiveInHierarchy)
             {
                 continue;
             }
@@ -250,11 +263,16 @@ public sealed partial class EngineHost : IDisposable
             }
         }
 
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
+        walkComponents.RemoveRange(first, last - first);
+        var start = walkNodes.Count;
+        walkNodes.AddRange(node.ChildList);
+        var end = walkNodes.Count;
+        for (var i = start; i < end; i++)
         {
-            WalkNode(children[i], hook);
+            WalkNode(walkNodes[i], hook);
         }
+
+        walkNodes.RemoveRange(start, end - start);
     }
 
     private void BroadcastAll(Action<Component> hook)

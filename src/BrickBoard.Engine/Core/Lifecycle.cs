@@ -68,9 +68,10 @@ internal static class Lifecycle
         }
     }
 
-    private static void Deactivate(Node node)
+    private static void Deactivate(Node node, bool isTop = true)
     {
-        if (!node.ActiveSelf)
+        // The node that was switched off already has its flag down; below it, a node that was off was never on.
+        if (!isTop && !node.ActiveSelf)
         {
             return;
         }
@@ -88,7 +89,7 @@ internal static class Lifecycle
 
         for (var i = 0; i < node.ChildCount; i++)
         {
-            Deactivate(node.GetChild(i));
+            Deactivate(node.GetChild(i), isTop: false);
         }
     }
 

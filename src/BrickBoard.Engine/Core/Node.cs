@@ -51,6 +51,10 @@ public sealed partial class Node
 
     public IReadOnlyList<Component> Components => components;
 
+    internal List<Component> ComponentList => components;
+
+    internal List<Node> ChildList => children;
+
     public bool IsDestroyed { get; private set; }
 
     internal bool DestroyPending { get; set; }
