@@ -1,0 +1,80 @@
+namespace BrickBoard.Tests.Lab;
+
+public sealed class LabArgumentTests : IDisposable
+{
+    private const string Board = "0000000000000000000000000000000000000000000000000000000000000000";
+    private readonly DirectoryInfo root = Directory.CreateTempSubdirectory("bb-lab-args-");
+
+    public void Dispose() => root.Delete(recursive: true);
+
+    public static TheoryData<string[], string> BadArguments => new()
+    {
+        { [], "No command given" },
+        { ["play"], "'play' is not a command" },
+        { ["rank"], "needs --board" },
+        { ["rank", "--board", "0101"], "got 4 characters" },
+        { ["rank", "--board", Board[..63] + "2"], "character 63 is '2'" },
+        { ["rank", "--board", Board, "--order", "0,1,2"], "--order must list each shape" },
+        { ["rank", "--board", Board, "--order", "0,1,2,3,4,5,6,7,8,9,10,11,12,13,13"], "--order must list each shape" },
+        { ["rank", "--board", Board, "--order", "a"], "'a' is not a shape number" },
+        { ["rank", "--board"], "--board needs a value" },
+        { ["rank", "--board", Board, "--board", Board], "--board is given more than once" },
+        { ["rank", "--board", Board, "--bored", "1"], "no option --bored" },
+        { ["rank", "--board", Board, "extra"], "does not take the argument 'extra'" },
+        { ["simulate", "--seed", "1", "--out", "x"], "needs --games" },
+        { ["simulate", "--games", "0", "--seed", "1", "--out", "x"], "--games must be a whole number from 1" },
+        { ["simulate", "--games", "ten", "--seed", "1", "--out", "x"], "got 'ten'" },
+        { ["simulate", "--games", "5", "--out", "x"], "needs --seed" },
+        { ["simulate", "--games", "5", "--seed", "1.5", "--out", "x"], "--seed must be a whole number" },
+        { ["simulate", "--games", "5", "--seed", "1"], "needs --out" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--player", "smart"], "--player is greedy or random" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P9=1"], "'P9' is not a parameter" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1"], "NAME=VALUE" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1=heavy"], "P1 must be a finite number" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1=NaN"], "P1 must be a finite number" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "SWeight=1,2"], "SWeight takes 5 comma-separated values" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "SquaresIndex[1]=15"], "SquaresIndex[1] must be a shape number" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "SquaresIndex[5]=1"], "NAME[0] to NAME[4]" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1[0]=1"], "P1 is a single value" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "StepsByGroup=0"], "StepsByGroup must be a whole number of at least 1" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--threads", "0"], "--threads must be a whole number from 1" },
+        { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1=1"], "'compare' has no option --param" },
+        { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--a", "eDelta=x"], "eDelta must be a finite number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void BadArgumentsAreNamedAndExitWithTwo(string[] args, string message)
+    {
+        var run = LabRun.Of(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Error);
+        Assert.Contains("--help", run.Error);
+        Assert.Empty(run.Output);
+    }
+
+    [Fact]
+    public void AnOutputPathThatIsAFileIsRefusedBeforeAnyGameIsPlayed()
+    {
+        var file = Path.Combine(root.FullName, "taken");
+        File.WriteAllText(file, "keep me");
+        var run = LabRun.Of("simulate", "--games", "5", "--seed", "1", "--out", file);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("is a file", run.Error);
+        Assert.Equal("keep me", File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("rank", "--help")]
+    [InlineData("simulate", "-h")]
+    public void HelpDocumentsEveryCommandAndParameter(params string[] args)
+    {
+        var run = LabRun.Of(args);
+        Assert.Equal(0, run.ExitCode);
+        foreach (var word in new[] { "rank", "simulate", "compare", "--board", "--order", "--games", "--seed", "--player", "--param", "--out", "--a", "--b", "--max-drops", "--threads", "--no-progress", "SWeight", "SquaresIndex", "StepsByGroup", "RandomSteps", "eParam", "bDelta" })
+        {
+            Assert.Contains(word, run.Output);
+        }
+    }
+}
