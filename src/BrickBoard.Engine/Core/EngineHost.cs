@@ -19,13 +19,15 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<Component> walkComponents = new();
     private bool quitting;
     private volatile bool quitRequested;
-    private bool started;
     private bool paused;
 
     public EngineHost(IBackend backend)
     {
         Backend = backend;
         Time = new TimeState { RealtimeSource = () => backend.Now };
+
+        // Real time counts from the game's creation, so the first frame's length is real time too.
+        Time.StartClock();
         Routines = new RoutineRunner(Time);
         TweenRunner = new TweenRunner();
         EventSystem = new EventSystem(this);
@@ -123,12 +125,6 @@ public sealed partial class EngineHost : IDisposable
         {
             Quit();
             return;
-        }
-
-        if (!started)
-        {
-            started = true;
-            Time.StartClock();
         }
 
         using var scope = current.Value == this ? null : MakeCurrent();

@@ -26,6 +26,9 @@ public sealed class Routine
 
     internal Func<bool>? WaitCondition { get; set; }
 
+    /// <summary>The frame of the last step; a routine resumes at most once a frame and never in the frame it waited.</summary>
+    internal int SteppedFrame { get; private set; } = -1;
+
     internal Routine? WaitFor { get; set; }
 
     public void Stop() => IsDone = true;
@@ -33,6 +36,7 @@ public sealed class Routine
     /// <summary>Runs the routine up to its next yield; false once it has ended.</summary>
     internal bool Step(TimeState time)
     {
+        SteppedFrame = time.FrameCount;
         while (!IsDone && stack.Count > 0)
         {
             var top = stack.Peek();

@@ -44,7 +44,7 @@ public sealed class RoutineRunner
 
     internal void Tick()
     {
-        // Routines started during this pass already ran their first step; they wait for the next frame.
+        // Routines started during this frame (in an update, or by another routine) already ran their first step; they go on next frame.
         var count = routines.Count;
         for (var i = 0; i < count; i++)
         {
@@ -60,7 +60,7 @@ public sealed class RoutineRunner
                 continue;
             }
 
-            if (r.Ready(time))
+            if (r.SteppedFrame != time.FrameCount && r.Ready(time))
             {
                 r.Step(time);
             }
