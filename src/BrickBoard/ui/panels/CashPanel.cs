@@ -1,0 +1,114 @@
+using System.Globalization;
+using BrickBoard.Engine;
+using BrickBoard.Persistence;
+using BrickBoard.Shell;
+using SQLite3TableDataTmp;
+
+namespace BrickBoard.UI.Panels;
+
+/// <summary>
+/// The cash-reward panel: the play-money balance, the amount just credited, what is missing to cash
+/// out and the points to the next reward. Cash-out pays nothing; it always answers with a tip.
+/// </summary>
+public sealed class CashPanel : BasePanel
+{
+    public const string CashKey = "CashKey";
+    public const float MaxMoney = 150.0f;
+
+    private float cash;
+    private Text? getCashTxt;
+    private Text? balanceText;
+    private Text? cashTipsTxt;
+    private Button? cashOutBtn;
+    private Text? pointTxt;
+
+    /// <summary>The balance in dollars.</summary>
+    public float Cash => cash;
+
+    /// <summary>The current total score of the game; the puzzle controller's once play has started.</summary>
+    public static Func<int> TotalScore { get; set; } = () => 0;
+
+    public override void Bind(Node root)
+    {
+        base.Bind(root);
+
+        // Resolved here so that a template without them is refused before the panel is shown.
+        Find<Button>("Image");
+        Find<Button>("Panel/Close");
+        getCashTxt = Find<Text>("Panel/CashBg/TextGroup/1");
+        balanceText = Find<Text>("Panel/BannerBg/Text");
+        cashTipsTxt = Find<Text>("Panel/Tips");
+        cashOutBtn = Find<Button>("Panel/Btn1");
+        pointTxt = Find<Text>("Panel/CashBg/Text");
+    }
+
+    public override void FirstShow()
+    {
+        PanelLevel = PanelLevelType.E_WinPanel;
+
+        // Bound directly: closing the cash panel plays no click sound.
+        transform?.Find("Image")?.GetComponent<Button>()?.OnClick.AddListener(CloseCash);
+        transform?.Find("Panel/Close")?.GetComponent<Button>()?.OnClick.AddListener(CloseCash);
+        cashOutBtn?.OnClick.AddListener(() =>
+        {
+            var tip = UISystem.Instance.OpenPanel<GameTip>() as GameTip;
+            tip?.SetData("Tips", "Reach $150 to cash out", null);
+        });
+        cash = StoredSettings.GetFloat(CashKey, 0f);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        Set(getCashTxt, "0");
+        ShowBalance();
+        var id = StoredSettings.GetInt(GameConfig.CashCfgKey, 1);
+        var row = LocalDBSystem.Instance.ConfigSQLite3Operate?.SelectTbyId<CashConfig>(id);
+        if (row != null)
+        {
+            // Past a threshold that was not credited yet the count would go negative: none are missing then.
+            var missing = Math.Max(0, (row.LevelID * GameConfig.CashNeedScore) - 400 - TotalScore());
+            Set(pointTxt, missing.ToString(CultureInfo.InvariantCulture) + " more points to have a chance get cash");
+        }
+    }
+
+    /// <summary>Credits <paramref name="addCash"/> rounded to whole cents (halves to even, in 32-bit floats) and stores the balance.</summary>
+    public void SetCash(float addCash)
+    {
+        var amount = RoundToCents(addCash);
+        Set(getCashTxt, "$" + Format(amount));
+        cash += amount;
+        StoredSettings.SetFloat(CashKey, cash);
+        ShowBalance();
+    }
+
+    public void CloseCash() => UISystem.Instance.ClosePanel(this, false);
+
+    /// <summary>n × 0.01 for the integer n nearest to <paramref name="value"/> × 100; a product halfway between goes to the even one.</summary>
+    public static float RoundToCents(float value)
+    {
+        float product = value * 100f;
+        float n = MathF.Round(product, MidpointRounding.ToEven);
+        return n * 0.01f;
+    }
+
+    /// <summary>A 32-bit amount in the general form with at most 7 significant digits (12.5, 150, 0.36).</summary>
+    public static string Format(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>The amount still missing to cash out; never below 0 once the balance has passed the target.</summary>
+    public static float Missing(float balance) => MathF.Max(0f, MaxMoney - balance);
+
+    private void ShowBalance()
+    {
+        Set(cashTipsTxt, string.Format(CultureInfo.InvariantCulture, "You need to have ${0} to cash out", Format(Missing(cash))));
+        Set(balanceText, "BALANCE : $" + Format(cash));
+    }
+
+    private static void Set(Text? text, string value)
+    {
+        if (text != null)
+        {
+            text.Value = value;
+        }
+    }
+}
