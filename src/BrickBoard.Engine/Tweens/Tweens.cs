@@ -9,14 +9,14 @@ public static class Tweens
     public static Tween Fade(Graphic graphic, float to, float duration)
     {
         var from = graphic.Color.A;
-        return Start(graphic, duration, t => graphic.Color = graphic.Color.WithAlpha(from + ((to - from) * t)));
+        return Start(graphic, duration, t => graphic.Color = graphic.Color.WithAlpha(Lerp(from, to, t)));
     }
 
     /// <summary>Fades a canvas group's alpha.</summary>
     public static Tween Fade(CanvasGroup group, float to, float duration)
     {
         var from = group.Alpha;
-        return Start(group, duration, t => group.Alpha = from + ((to - from) * t));
+        return Start(group, duration, t => group.Alpha = Lerp(from, to, t));
     }
 
     /// <summary>Scales a node (through one of its components) from its current scale to <paramref name="to"/>.</summary>
@@ -24,7 +24,7 @@ public static class Tweens
     {
         var node = on.Node;
         var from = node.LocalScale;
-        return Start(on, duration, t => node.LocalScale = System.Numerics.Vector3.Lerp(from, to, t));
+        return Start(on, duration, t => node.LocalScale = t == 1f ? to : System.Numerics.Vector3.Lerp(from, to, t));
     }
 
     /// <summary>Moves a node's anchored position.</summary>
@@ -32,7 +32,7 @@ public static class Tweens
     {
         var node = on.Node;
         var from = node.AnchoredPosition;
-        return Start(on, duration, t => node.AnchoredPosition = System.Numerics.Vector2.Lerp(from, to, t));
+        return Start(on, duration, t => node.AnchoredPosition = t == 1f ? to : System.Numerics.Vector2.Lerp(from, to, t));
     }
 
     /// <summary>Any value: <paramref name="apply"/> receives the eased progress from 0 to 1.</summary>
@@ -42,6 +42,9 @@ public static class Tweens
         EngineHost.Current.TweenRunner.Add(tween);
         return tween;
     }
+
+    /// <summary>Lands exactly on <paramref name="to"/> at the end, which float arithmetic alone does not promise.</summary>
+    private static float Lerp(float from, float to, float t) => t == 1f ? to : from + ((to - from) * t);
 
     /// <summary>Kills every running tween of <paramref name="target"/>.</summary>
     public static void Kill(Component target, bool complete = false) => EngineHost.Current.TweenRunner.Kill(target, complete);
