@@ -1,0 +1,82 @@
+using BenchmarkDotNet.Attributes;
+using BrickBoard.Puzzle.Rules;
+using BrickBoard.Tests.Rules;
+
+namespace BrickBoard.Bench.Rules;
+
+/// <summary>
+/// One evaluated offer's ranking (every shape at every cell, five terms, stable sort), bitboard against the
+/// straightforward grid version, on the same 512 boards from empty to nearly full. Times are per ranking.
+/// </summary>
+[MemoryDiagnoser]
+public class RankingBenchmarks
+{
+    private const int BoardCount = 512;
+    private readonly ulong[] boards = new ulong[BoardCount];
+    private readonly int[][,] maps = new int[BoardCount][,];
+    private readonly int[] order = Enumerable.Range(0, ShapeTable.Count).ToArray();
+    private readonly float[] priorities = new float[ShapeTable.Count];
+    private readonly Cell[] anchors = new Cell[ShapeTable.Count];
+    private readonly BoardEvaluator evaluator = BoardEvaluator.Default;
+    private readonly StraightforwardRanking reference = new(GeneratorParameters.Default);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var random = new Random(512);
+        for (var i = 0; i < BoardCount; i++)
+        {
+            // Fill grows evenly from 0 to 95 % across the set.
+            var fill = 0.95 * i / (BoardCount - 1);
+            var cells = 0UL;
+            for (var bit = 0; bit < 64; bit++)
+            {
+                if (random.NextDouble() < fill)
+                {
+                    cells |= 1UL << bit;
+                }
+            }
+
+            boards[i] = cells;
+            maps[i] = new Board(cells).ToMaps();
+        }
+
+        CheckBothAgree();
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = BoardCount)]
+    public void Straightforward()
+    {
+        for (var i = 0; i < BoardCount; i++)
+        {
+            reference.Maps = maps[i];
+            reference.Rank();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = BoardCount)]
+    public void Bitboard()
+    {
+        for (var i = 0; i < BoardCount; i++)
+        {
+            evaluator.Rank(new Board(boards[i]), order, priorities, anchors);
+        }
+    }
+
+    /// <summary>A benchmark of two different answers would mean nothing: check them once before timing.</summary>
+    private void CheckBothAgree()
+    {
+        var fastOrder = Enumerable.Range(0, ShapeTable.Count).ToArray();
+        var check = new StraightforwardRanking(GeneratorParameters.Default);
+        for (var i = 0; i < BoardCount; i++)
+        {
+            check.Maps = maps[i];
+            check.Rank();
+            evaluator.Rank(new Board(boards[i]), fastOrder, priorities, anchors);
+            if (!check.Candidates.Select(c => c.Shape).SequenceEqual(fastOrder) || check.Candidates.Any(c => c.Priority != priorities[c.Shape]))
+            {
+                throw new InvalidOperationException($"The two rankings differ on board {i} ({new Board(boards[i])}).");
+            }
+        }
+    }
+}
