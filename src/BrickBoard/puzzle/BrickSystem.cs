@@ -1,0 +1,159 @@
+using System.Numerics;
+using BrickBoard.Engine;
+using BrickBoard.Puzzle.Rules;
+using BrickBoard.Services.Resources;
+using BrickBoard.Shell;
+using SQLite3TableDataTmp;
+
+namespace BrickBoard.Puzzle;
+
+/// <summary>
+/// The puzzle controller: owns the grid, the placed pieces, the three offer slots and the hidden
+/// evaluation pieces, and runs placement, clearing, scoring, dragging, the offer generator and
+/// the life of a game. The rules themselves are the pure types of <see cref="Rules"/>.
+/// </summary>
+public sealed partial class BrickSystem : Singleton<BrickSystem>
+{
+    public const string BrickTemplatePath = "Assets/Bundles/UI/Brick/Brick";
+    public const string GuideTemplatePath = "Assets/Bundles/UI/Guide/Guide";
+
+    // Generator parameters.
+    public float P1;
+    public float P2;
+    public float P3;
+    public float P4;
+    public float P5;
+    public int HolesMax;
+    public float[] SWeight;
+    public int[] SquaresIndex;
+    public float bParam;
+    public float eParam;
+    public float bDelta;
+    public float eDelta;
+    public int RandomSteps;
+    public int StepsByGroup;
+
+    public int[,] Maps = new int[GameConfig.BRICK_ROW_COUNT, GameConfig.BRICK_COLUM_COUNT];
+    public int[,] assumeMaps = new int[GameConfig.BRICK_ROW_COUNT, GameConfig.BRICK_COLUM_COUNT];
+    public List<Brick> bricks = new();
+    public Brick?[] brickSpawns = new Brick?[GameConfig.BRICK_PRE_SPAWN_COUNT];
+    public List<Brick> aiAutoBricks = new();
+    public Brick? currBrick;
+    public int currBrickIndex = -1;
+    public int curPointerId;
+    public bool isGameOver = true;
+    public int score;
+    public int totalScore;
+    public int stepIndex;
+    public Node? brickRegion;
+    public bool isGuide;
+    public Node? guideFinger;
+    public CashConfig? cashConfig;
+
+    private BoardEvaluator? evaluator;
+    private GeneratorParameters evaluatorParameters;
+
+    public BrickSystem()
+    {
+        var p = GeneratorParameters.Default;
+        P1 = p.P1;
+        P2 = p.P2;
+        P3 = p.P3;
+        P4 = p.P4;
+        P5 = p.P5;
+        HolesMax = p.HolesMax;
+        SWeight = [p.SWeight[0], p.SWeight[1], p.SWeight[2], p.SWeight[3], p.SWeight[4]];
+        SquaresIndex = [p.SquaresIndex[0], p.SquaresIndex[1], p.SquaresIndex[2], p.SquaresIndex[3], p.SquaresIndex[4]];
+        bParam = p.bParam;
+        eParam = p.eParam;
+        bDelta = p.bDelta;
+        eDelta = p.eDelta;
+        RandomSteps = p.RandomSteps;
+        StepsByGroup = p.StepsByGroup;
+    }
+
+    public int Score => score;
+
+    public int TotleScore => totalScore;
+
+    public bool IsGameOver => isGameOver;
+
+    /// <summary>Sets the score and the total score to 0 (the start of a fresh board).</summary>
+    public void ResetScores()
+    {
+        score = 0;
+        totalScore = 0;
+    }
+
+    /// <summary>The grid as a bit board for the pure rules.</summary>
+    public Board CurrentBoard => Board.FromMaps(Maps);
+
+    /// <summary>The piece factory: a new piece of shape <paramref name="type"/> under the grid root at <paramref name="scale"/>.</summary>
+    public Brick? SpawnBrick(int type, Vector3 scale)
+    {
+        var node = ResourceSystem.Instance.LoadTemplate(BrickTemplatePath, brickRegion);
+        if (node == null)
+        {
+            return null;
+        }
+
+        var brick = node.GetComponent<Brick>();
+        if (brick == null)
+        {
+            Log.Error(BrickTemplatePath + " has no Brick component");
+            Node.Destroy(node);
+            return null;
+        }
+
+        brick.SpawnBrick(type);
+        node.LocalScale = scale;
+        return brick;
+    }
+
+    /// <summary>The evaluator for the current parameter fields (rebuilt only when a field changed).</summary>
+    private BoardEvaluator Evaluator()
+    {
+        var p = GeneratorParameters.Default;
+        p.P1 = P1;
+        p.P2 = P2;
+        p.P3 = P3;
+        p.P4 = P4;
+        p.P5 = P5;
+        p.HolesMax = HolesMax;
+        for (var i = 0; i < 5; i++)
+        {
+            p.SWeight[i] = SWeight[i];
+            p.SquaresIndex[i] = SquaresIndex[i];
+        }
+
+        p.bParam = bParam;
+        p.eParam = eParam;
+        p.bDelta = bDelta;
+        p.eDelta = eDelta;
+        p.RandomSteps = RandomSteps;
+        p.StepsByGroup = StepsByGroup;
+        if (evaluator == null || !Same(evaluatorParameters, p))
+        {
+            p.Validate();
+            evaluator = new BoardEvaluator(p);
+            evaluatorParameters = p;
+        }
+
+        return evaluator;
+    }
+
+    private static bool Same(in GeneratorParameters a, in GeneratorParameters b)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            if (a.SWeight[i] != b.SWeight[i] || a.SquaresIndex[i] != b.SquaresIndex[i])
+            {
+                return false;
+            }
+        }
+
+        return a.P1 == b.P1 && a.P2 == b.P2 && a.P3 == b.P3 && a.P4 == b.P4 && a.P5 == b.P5 && a.HolesMax == b.HolesMax
+            && a.bParam == b.bParam && a.eParam == b.eParam && a.bDelta == b.bDelta && a.eDelta == b.eDelta
+            && a.RandomSteps == b.RandomSteps && a.StepsByGroup == b.StepsByGroup;
+    }
+}

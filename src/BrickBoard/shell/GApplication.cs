@@ -1,0 +1,30 @@
+using BrickBoard.Engine;
+using BrickBoard.Services.Audio;
+using BrickBoard.Services.Resources;
+using BrickBoard.UI;
+using BrickBoard.Persistence;
+
+namespace BrickBoard.Shell;
+
+/// <summary>The root component of the scene "Game": builds the services in order, then drives the panels every frame.</summary>
+public sealed class GApplication : Component
+{
+    protected override void Awake() => Log.Error("Start Game");
+
+    protected override void Start()
+    {
+        EngineHost.Current.SetTargetFrameRate(GameConfig.FrameRate);
+        Timer.Init(this);
+        LocalDBSystem.Instance.Init();
+        ResourceSystem.Instance.Init(this);
+        AudioSystem.Instance.Init(this);
+        UISystem.Instance.Init(this);
+        GameSystem.Instance.Init();
+    }
+
+    protected override void Update() => UISystem.Instance.Frame();
+
+    protected override void FixedUpdate() => UISystem.Instance.FixedStep();
+
+    protected override void OnApplicationQuit() => LocalDBSystem.Instance.CloseDB();
+}
