@@ -6,12 +6,15 @@ namespace BrickBoard.Engine;
 
 /// <summary>
 /// Typed integer, float and string values kept in a human-readable JSON object (key → value) in
-/// one file. Every change is written at once and atomically, so a kill loses nothing. A damaged
-/// file is moved aside and logged, and the defaults are used; a folder that cannot be written is
-/// logged once and the values live on in memory.
+/// one file: whole numbers are ints, numbers with a point or exponent floats, texts strings. Every
+/// change is written at once and atomically, so a kill loses nothing. A damaged file is moved aside
+/// and logged, and the defaults are used (when only some values are of a kind the store cannot hold,
+/// just those keys fall back); a folder that cannot be written is logged once and the values live on in memory.
 /// </summary>
 public sealed class SettingsStore
 {
+    private const string NonFiniteFloatField = "float";
+
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool writeFailedLogged;
 
@@ -127,7 +130,10 @@ public sealed class SettingsStore
                         }
                         else
                         {
-                            writer.WriteString(key, "float:" + text);
+                            // JSON has no NaN or infinity; a small object keeps them apart from every text.
+                            writer.WriteStartObject(key);
+                            writer.WriteString(NonFiniteFloatField, text);
+                            writer.WriteEndObject();
                         }
 
                         break;
@@ -162,27 +168,65 @@ public sealed class SettingsStore
             return;
         }
 
+        var dropped = new List<string>();
         try
         {
-            Parse(text, values);
+            Parse(text, values, dropped);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
         {
             values.Clear();
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
             try
             {
-                File.Move(path, aside);
+                var aside = MoveAside(path);
                 Logger.Error($"settings {path} are damaged ({e.Message}); kept aside as {aside}, using defaults");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 Logger.Error($"settings {path} are damaged ({e.Message}) and cannot be moved aside ({moveError.Message}); using defaults");
             }
+
+            return;
+        }
+
+        if (dropped.Count == 0)
+        {
+            return;
+        }
+
+        // Only some values are of a kind the settings cannot hold: those take their defaults, the rest is kept.
+        var names = string.Join(", ", dropped);
+        try
+        {
+            var aside = MoveAside(path);
+            Logger.Error($"settings {path} are damaged (the values of {names} are neither a number nor a text); kept aside as {aside}, those keys use their defaults");
+            Save();
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error($"settings {path} are damaged (the values of {names} are neither a number nor a text) and cannot be moved aside ({moveError.Message}); those keys use their defaults");
         }
     }
 
-    internal static void Parse(string text, Dictionary<string, object> into)
+    /// <summary>Renames a damaged file to a name of its own beside it (never over an earlier one) and returns that name.</summary>
+    private static string MoveAside(string path)
+    {
+        var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
+        var aside = stem;
+        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>
+    /// Reads the settings object into <paramref name="into"/>. A file that is not a JSON object raises; a value
+    /// of a kind the settings cannot hold is left out and its key named in <paramref name="dropped"/>.
+    /// </summary>
+    internal static void Parse(string text, Dictionary<string, object> into, List<string> dropped)
     {
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -192,39 +236,48 @@ public sealed class SettingsStore
 
         foreach (var p in doc.RootElement.EnumerateObject())
         {
-            switch (p.Value.ValueKind)
+            var value = ReadValue(p.Value);
+            if (value != null)
             {
-                case JsonValueKind.Number:
-                    var raw = p.Value.GetRawText();
-                    if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && p.Value.TryGetInt32(out var i))
-                    {
-                        into[p.Name] = i;
-                    }
-                    else if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
-                    {
-                        into[p.Name] = f;
-                    }
-                    else
-                    {
-                        throw new InvalidDataException($"the value of {p.Name} is not a number the settings can hold");
-                    }
-
-                    break;
-                case JsonValueKind.String:
-                    var s = p.Value.GetString()!;
-                    if (s.StartsWith("float:", StringComparison.Ordinal) && float.TryParse(s.AsSpan(6), NumberStyles.Float, CultureInfo.InvariantCulture, out var special))
-                    {
-                        into[p.Name] = special;
-                    }
-                    else
-                    {
-                        into[p.Name] = s;
-                    }
-
-                    break;
-                default:
-                    throw new InvalidDataException($"the value of {p.Name} is neither a number nor a text");
+                into[p.Name] = value;
             }
+            else
+            {
+                into.Remove(p.Name);
+                dropped.Add(p.Name);
+            }
+        }
+    }
+
+    private static object? ReadValue(JsonElement v)
+    {
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.Number:
+                var raw = v.GetRawText();
+                if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && v.TryGetInt32(out var i))
+                {
+                    return i;
+                }
+
+                return float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
+            case JsonValueKind.String:
+                return v.GetString()!;
+            case JsonValueKind.Object:
+                // A float JSON cannot write as a number: {"float": "NaN"}.
+                var count = 0;
+                float special = 0;
+                var ok = false;
+                foreach (var field in v.EnumerateObject())
+                {
+                    count++;
+                    ok = field.Name == NonFiniteFloatField && field.Value.ValueKind == JsonValueKind.String
+                        && float.TryParse(field.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out special);
+                }
+
+                return count == 1 && ok ? special : null;
+            default:
+                return null;
         }
     }
 }
