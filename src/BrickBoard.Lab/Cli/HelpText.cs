@@ -31,7 +31,7 @@ internal static class HelpText
             score_distribution.png, game_length.png, lines_per_drop.png, rank_by_offer.png, no_fit_by_offer.png
           Each game is a fresh run of the generator (its first RandomSteps offers are random). Game i always
           plays the same way for the same seed, whatever the thread count.
-          --games N       number of games, 1 to 10000000
+          --games N       number of games, 1 to 1000000
           --seed S        any 64-bit whole number; per-game seeds derive from it and the game's index
           --player        greedy (default): the placement clearing the most lines, then leaving the smoothest
                           board with the most room for the large shapes; random: any legal placement

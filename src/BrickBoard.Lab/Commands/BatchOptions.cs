@@ -8,7 +8,7 @@ namespace BrickBoard.Lab.Commands;
 /// <summary>The options <c>simulate</c> and <c>compare</c> share.</summary>
 internal static class BatchOptions
 {
-    public const int MaxGames = 10_000_000;
+    public const int MaxGames = 1_000_000;
     public const int DefaultMaxDrops = 100_000;
 
     public static readonly string[] Single = ["games", "seed", "player", "out", "max-drops", "threads"];

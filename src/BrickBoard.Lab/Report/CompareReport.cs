@@ -84,7 +84,7 @@ internal static class CompareReport
         $"| {name} | {N(a.Mean, format)} | {N(b.Mean, format)} | {N(test.Difference, format)} | {N(test.Low, format)} to {N(test.High, format)} | {P(test.P)} | {(test.Significant ? "yes" : "no")} |";
 
     private static string Verdict(WelchTest test) =>
-        $"B − A = {N(test.Difference)} (95 % interval {N(test.Low)} to {N(test.High)}, p = {P(test.P)}): {(test.Significant ? "larger than the noise" : "within the noise")}";
+        $"B − A = {N(test.Difference)} (95 % interval {N(test.Low)} to {N(test.High)}, p {(test.P < 0.0001 ? "" : "= ")}{P(test.P)}): {(test.Significant ? "larger than the noise" : "within the noise")}";
 
     private static string P(double p) => double.IsNaN(p) ? "–" : p < 0.0001 ? "< 0.0001" : N(p, "F4");
 }

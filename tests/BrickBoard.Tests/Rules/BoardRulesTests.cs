@@ -26,6 +26,8 @@ public class BoardRulesTests
                         Assert.Equal(expected, board.Fits(shape, new Vector2(x, y)));
                         var onGrid = x is >= 0 and < 8 && y is >= 0 and < 8;
                         Assert.Equal(expected, onGrid && (board.FitAnchors(shape) >> (x * 8 + y) & 1) != 0);
+                        var between = new System.Numerics.Vector2(x + 0.5f, y - 0.25f);
+                        Assert.Equal(reference.CheckPlaceResult(between, shape), board.Fits(shape, between));
                     }
                 }
             }
