@@ -1,10 +1,41 @@
+using BrickBoard.AssetBuild.Pipeline;
+
 namespace BrickBoard.AssetBuild;
 
+/// <summary>The asset build, run by the desktop project's build: see <see cref="BuildOptions.Usage"/>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: BrickBoard.AssetBuild --assets DIR --out DIR");
-        return 2;
+        if (args is ["--help"] or ["-h"])
+        {
+            Console.WriteLine(BuildOptions.Usage);
+            return 0;
+        }
+
+        BuildOptions options;
+        try
+        {
+            options = BuildOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"BrickBoard.AssetBuild: {e.Message.Split(" (Parameter")[0]}\n{BuildOptions.Usage}");
+            return 2;
+        }
+
+        try
+        {
+            Console.WriteLine("BrickBoard.AssetBuild: " + AssetPipeline.Run(options).Summary);
+            return 0;
+        }
+        catch (Exception e) when (Unwrap(e) is AssetBuildException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            // The "origin: error code: text" form makes MSBuild show the failure as a build error.
+            Console.Error.WriteLine($"BrickBoard.AssetBuild : error BBA001 : {Unwrap(e).Message}");
+            return 1;
+        }
     }
+
+    private static Exception Unwrap(Exception e) => e is AggregateException { InnerExceptions.Count: 1 } a ? Unwrap(a.InnerExceptions[0]) : e;
 }
