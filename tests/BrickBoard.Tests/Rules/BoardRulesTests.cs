@@ -26,7 +26,7 @@ public class BoardRulesTests
                         Assert.Equal(expected, board.Fits(shape, new Vector2(x, y)));
                         var onGrid = x is >= 0 and < 8 && y is >= 0 and < 8;
                         Assert.Equal(expected, onGrid && (board.FitAnchors(shape) >> (x * 8 + y) & 1) != 0);
-                        var between = new System.Numerics.Vector2(x + 0.5f, y - 0.25f);
+                        var between = new Vector2(x + 0.5f, y - 0.25f);
                         Assert.Equal(reference.CheckPlaceResult(between, shape), board.Fits(shape, between));
                     }
                 }
@@ -70,7 +70,7 @@ public class BoardRulesTests
         var cleared = board.ClearLines(board.FullRows, board.FullColumns);
         Assert.Equal(15, board.FilledCount - cleared.FilledCount);
         Assert.Equal(new Board(TestBoards.Cells(stray)), cleared);
-        var lines = System.Numerics.BitOperations.PopCount(board.FullRows) + System.Numerics.BitOperations.PopCount(board.FullColumns);
+        var lines = BitOperations.PopCount(board.FullRows) + BitOperations.PopCount(board.FullColumns);
         Assert.Equal(1 + 16, Scoring.PlacementPoints(0) + Scoring.LinePoints(lines));
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace BrickBoard.Puzzle.Rules;
 
 /// <summary>
@@ -61,7 +63,7 @@ public sealed class GameSimulator
             // Both line lists come from the same grid, so a crossing cell counts for its row and its column.
             var rows = board.FullRows;
             var columns = board.FullColumns;
-            var cleared = System.Numerics.BitOperations.PopCount(rows) + System.Numerics.BitOperations.PopCount(columns);
+            var cleared = BitOperations.PopCount(rows) + BitOperations.PopCount(columns);
             lines += cleared;
             score += Scoring.LinePoints(cleared);
             board = board.ClearLines(rows, columns);
