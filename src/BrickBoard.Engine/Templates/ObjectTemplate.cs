@@ -126,19 +126,16 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
 
         if (type.IsEnum)
         {
+            // Enum.TryParse also takes any number ("5"); only a named member (or a mix of flags) is a value.
             return v.ValueKind == JsonValueKind.String && Enum.TryParse(type, v.GetString(), true, out var e)
+                && (Enum.IsDefined(type, e!) || type.IsDefined(typeof(FlagsAttribute), false))
                 ? e
                 : throw new FormatException($"{key} must be one of {string.Join(", ", Enum.GetNames(type))}");
         }
 
         if (type.IsPrimitive)
         {
-            if (v.ValueKind != JsonValueKind.Number)
-            {
-                throw new FormatException($"{key} must be a number");
-            }
-
-            return System.Convert.ChangeType(v.GetDouble(), type, CultureInfo.InvariantCulture);
+            return Number(type, v, key);
         }
 
         if (type == typeof(Vector2))
@@ -185,7 +182,7 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
         if (type == typeof(Sprite))
         {
             var host = EngineHost.CurrentOrNull ?? throw new InvalidDataException($"{key}: sprites need a running game");
-            return host.Sprites.Find(text);
+            return host.Sprites.Find(text) ?? throw new InvalidDataException($"{key}: sprite '{text}' is not available");
         }
 
         if (typeof(Asset).IsAssignableFrom(type))
@@ -201,6 +198,40 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
         }
 
         throw new FormatException($"{key} has a kind templates cannot set");
+    }
+
+    /// <summary>A JSON number as a field of kind <paramref name="type"/>: whole numbers for integer kinds, and always in range.</summary>
+    private static object Number(Type type, JsonElement v, string key)
+    {
+        if (v.ValueKind != JsonValueKind.Number)
+        {
+            throw new FormatException($"{key} must be a number");
+        }
+
+        if (type == typeof(float) || type == typeof(double))
+        {
+            var d = v.GetDouble();
+            if (!double.IsFinite(d) || (type == typeof(float) && !float.IsFinite((float)d)))
+            {
+                throw new FormatException($"{key} must be a number within the range of {type.Name}");
+            }
+
+            return type == typeof(float) ? (object)(float)d : d;
+        }
+
+        if (!v.TryGetDecimal(out var m) || m != decimal.Truncate(m))
+        {
+            throw new FormatException($"{key} must be a whole number");
+        }
+
+        try
+        {
+            return System.Convert.ChangeType(m, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            throw new FormatException($"{key} must be a whole number within the range of {type.Name}");
+        }
     }
 
     private static Node? FindNode(Node root, string path) => path is "" or "." ? root : root.Find(path);

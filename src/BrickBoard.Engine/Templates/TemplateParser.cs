@@ -35,13 +35,15 @@ public static class TemplateParser
 
         if (e.ValueKind != JsonValueKind.Object)
         {
-            throw new InvalidDataException($"template {template}: node {Where(path)} is not an object");
+            throw new InvalidDataException(path.Length == 0
+                ? $"template {template}: the root node is not an object"
+                : $"template {template}: a child of {path} is not an object");
         }
 
         var spec = new NodeSpec();
         if (e.TryGetProperty("name", out var n))
         {
-            spec.Name = String(template, path, "name", n);
+            spec.Name = String(template, path.Length == 0 ? "(root)" : $"a child of {path}", "name", n);
         }
 
         var here = path.Length == 0 ? spec.Name : path + "/" + spec.Name;
@@ -145,8 +147,6 @@ public static class TemplateParser
             spec.Components.Add((typeName, members));
         }
     }
-
-    private static string Where(string path) => path.Length == 0 ? "(root)" : path;
 
     private static string String(string t, string at, string field, JsonElement v) =>
         v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Bad(t, at, field, "a text");
