@@ -90,6 +90,9 @@ public sealed partial class BrickSystem
             }
 
             UpdateGameState();
+            currBrick = null;
+            currBrickIndex = -1;
+            SaveGame();
         }
 
         currBrick = null;

@@ -21,11 +21,25 @@ public sealed partial class BrickSystem
             Log.Error(UISystem.UIPath + "GamePanel: node BrickRoot not found");
         }
 
+        if (brickRegion != null)
+        {
+            PlacementPreview.Create(brickRegion);
+            PlayFeedback.Create(brickRegion);
+        }
+
         var guide = StoredSettings.GetInt(GameConfig.Prefs_Guide, 0);
         isGuide = guide == 0;
         if (guide != 0)
         {
-            SpawnNextBrick();
+            // A game left unfinished when the app closed comes back as it was.
+            if (RestoreGame())
+            {
+                CheckGameResult(0.1f);
+            }
+            else
+            {
+                SpawnNextBrick();
+            }
         }
         else
         {
@@ -105,6 +119,7 @@ public sealed partial class BrickSystem
         }
 
         SpawnNextBrick();
+        SaveGame();
     }
 
     /// <summary>Restart: points to 0, then a fresh board.</summary>

@@ -170,6 +170,7 @@ public sealed partial class BrickSystem
         if (!CanNextPlace())
         {
             isGameOver = true;
+            SaveGame();
             ShowEndGame();
         }
     }

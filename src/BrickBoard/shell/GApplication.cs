@@ -3,6 +3,7 @@ using BrickBoard.Services.Audio;
 using BrickBoard.Services.Resources;
 using BrickBoard.UI;
 using BrickBoard.Persistence;
+using BrickBoard.Puzzle;
 
 namespace BrickBoard.Shell;
 
@@ -26,5 +27,10 @@ public sealed class GApplication : Component
 
     protected override void FixedUpdate() => UISystem.Instance.FixedStep();
 
-    protected override void OnApplicationQuit() => LocalDBSystem.Instance.CloseDB();
+    protected override void OnApplicationQuit()
+    {
+        // The game in progress is kept, so closing the window mid-game loses nothing.
+        BrickSystem.Instance.SaveGame();
+        LocalDBSystem.Instance.CloseDB();
+    }
 }

@@ -37,6 +37,8 @@ public static class GameScenes
         mask.AddComponent<Image>().Color = Color.Clear;
         mask.SetActive(false);
 
-        scene.CreateNode("GApplication").AddComponent<GApplication>();
+        var app = scene.CreateNode("GApplication");
+        app.AddComponent<GApplication>();
+        app.AddComponent<DesktopKeys>();
     }
 }

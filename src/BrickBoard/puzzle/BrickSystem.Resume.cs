@@ -1,0 +1,103 @@
+using System.Numerics;
+using BrickBoard.Engine;
+
+namespace BrickBoard.Puzzle;
+
+public sealed partial class BrickSystem
+{
+    private static string SavePath => GameSave.PathIn(Platform.DataPath);
+
+    /// <summary>Stores the game in progress (not during the guide, not after game over, when a finished game is removed).</summary>
+    public void SaveGame()
+    {
+        if (brickRegion == null || isGuide)
+        {
+            return;
+        }
+
+        if (isGameOver)
+        {
+            GameSave.Delete(SavePath);
+            return;
+        }
+
+        var save = new GameSave { Score = score, TotalScore = totalScore };
+        foreach (var b in bricks)
+        {
+            var piece = new GameSave.PlacedPiece { Shape = b.brickType, X = (int)b.brickPos.X, Y = (int)b.brickPos.Y };
+            foreach (var part in b.Parts)
+            {
+                piece.Cells.Add([(int)part.pos.X, (int)part.pos.Y]);
+            }
+
+            if (piece.Cells.Count > 0)
+            {
+                save.Placed.Add(piece);
+            }
+        }
+
+        // A piece in the hand is saved back in its slot.
+        for (var i = 0; i < brickSpawns.Length; i++)
+        {
+            save.Offers[i] = brickSpawns[i]?.brickType ?? (currBrick != null && currBrickIndex == i ? currBrick.brickType : -1);
+        }
+
+        save.Write(SavePath);
+    }
+
+    /// <summary>Rebuilds a stored game on the empty grid; false when there is none to restore.</summary>
+    private bool RestoreGame()
+    {
+        var save = GameSave.Read(SavePath);
+        if (save == null)
+        {
+            return false;
+        }
+
+        foreach (var p in save.Placed)
+        {
+            var brick = SpawnBrick(p.Shape, Vector3.One);
+            if (brick == null)
+            {
+                return false;
+            }
+
+            var alive = p.Cells;
+            for (var i = brick.Parts.Count - 1; i >= 0; i--)
+            {
+                var o = brick.Parts[i].pos;
+                if (!alive.Any(c => c[0] == (int)o.X && c[1] == (int)o.Y))
+                {
+                    brick.Parts[i].DestroyFade(0);
+                    brick.Parts.RemoveAt(i);
+                }
+            }
+
+            bricks.Add(brick);
+            brick.UpdateBrickAnchoredPos(new Vector2(p.X, p.Y));
+            foreach (var part in brick.Parts)
+            {
+                Maps[p.X + (int)part.pos.X, p.Y + (int)part.pos.Y] = 1;
+            }
+        }
+
+        for (var i = 0; i < brickSpawns.Length; i++)
+        {
+            if (save.Offers[i] < 0)
+            {
+                continue;
+            }
+
+            var offer = SpawnBrick(save.Offers[i], BrickConfig.Spawn_Scale);
+            if (offer != null)
+            {
+                brickSpawns[i] = offer;
+                offer.SetSpawnPos(i);
+            }
+        }
+
+        score = save.Score;
+        totalScore = save.TotalScore;
+        return true;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using BrickBoard.Engine;
+using BrickBoard.Puzzle.Rules;
+using BrickBoard.Shell;
+
+namespace BrickBoard.Puzzle;
+
+/// <summary>
+/// The game in progress as stored in "game.json" in the data folder: the placed pieces with their
+/// live cells, the three offers and the points. Written atomically on every drop and on quit; a
+/// finished game is removed; a damaged or inconsistent file is logged and ignored.
+/// </summary>
+public sealed class GameSave
+{
+    public const string FileName = "game.json";
+    public const int CurrentVersion = 1;
+
+    public int Version { get; set; } = CurrentVersion;
+
+    public int Score { get; set; }
+
+    public int TotalScore { get; set; }
+
+    public List<PlacedPiece> Placed { get; set; } = new();
+
+    /// <summary>The shape in each offer slot, or −1 for an empty slot.</summary>
+    public int[] Offers { get; set; } = [-1, -1, -1];
+
+    public sealed class PlacedPiece
+    {
+        public int Shape { get; set; }
+
+        public int X { get; set; }
+
+        public int Y { get; set; }
+
+        /// <summary>Offsets (x, y) of the cells still alive, in the piece's order.</summary>
+        public List<int[]> Cells { get; set; } = new();
+    }
+
+    public static string PathIn(string dataDir) => System.IO.Path.Combine(dataDir, FileName);
+
+    private static readonly JsonSerializerOptions json = new()
+    {
+        WriteIndented = false,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(this, json);
+
+    /// <summary>Reads a save; null (logged) when it is damaged or does not describe a board the rules allow.</summary>
+    public static GameSave? Read(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var save = JsonSerializer.Deserialize<GameSave>(File.ReadAllText(path), json) ?? throw new JsonException("empty");
+            var problem = save.Validate();
+            if (problem != null)
+            {
+                Log.Error($"saved game {path} is ignored: {problem}");
+                return null;
+            }
+
+            return save;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"saved game {path} is damaged and ignored: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Write(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllText(path, ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"saved game {path} cannot be written: {e.Message}");
+        }
+    }
+
+    public static void Delete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"saved game {path} cannot be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>What is wrong with the save, or null: versions, shapes, cells on the grid, no cell filled twice, live cells of the shape.</summary>
+    public string? Validate()
+    {
+        if (Version != CurrentVersion)
+        {
+            return $"version {Version} is not {CurrentVersion}";
+        }
+
+        if (Score < 0 || TotalScore < 0)
+        {
+            return "negative points";
+        }
+
+        if (Offers == null || Offers.Length != 3 || Offers.Any(s => s < -1 || s >= ShapeTable.Count))
+        {
+            return "the offers are not three shapes";
+        }
+
+        if (Offers.All(s => s < 0))
+        {
+            return "no offer is left";
+        }
+
+        var board = Board.Empty;
+        foreach (var p in Placed ?? [])
+        {
+            if (p == null || p.Shape < 0 || p.Shape >= ShapeTable.Count || p.Cells == null || p.Cells.Count == 0)
+            {
+                return "a placed piece has no shape or no cells";
+            }
+
+            var shapeCells = BrickConfig.BRICK_POS[p.Shape];
+            foreach (var c in p.Cells)
+            {
+                if (c == null || c.Length != 2 || !shapeCells.Any(o => (int)o.X == c[0] && (int)o.Y == c[1]))
+                {
+                    return $"a cell of a piece of shape {p.Shape} is not one of its shape";
+                }
+
+                var x = p.X + c[0];
+                var y = p.Y + c[1];
+                if (x < 0 || y < 0 || x >= Board.Size || y >= Board.Size)
+                {
+                    return $"cell ({x}, {y}) lies off the grid";
+                }
+
+                if (board.IsFilled(x, y))
+                {
+                    return $"cell ({x}, {y}) is filled twice";
+                }
+
+                board = board.With(x, y, true);
+            }
+        }
+
+        if (board.FullRows != 0 || board.FullColumns != 0)
+        {
+            return "a full line was left uncleared";
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using BrickBoard.Engine;
+using BrickBoard.Puzzle.Rules;
+
+namespace BrickBoard.Puzzle;
+
+/// <summary>
+/// While a piece is dragged, shows where it would land (a translucent shadow of its cells on the
+/// drop cell, by the same rule as the release) and lights the rows and columns the drop would
+/// complete; shows nothing where the piece does not fit. Pooled nodes: no allocation per drag event.
+/// </summary>
+public sealed class PlacementPreview : Component
+{
+    public const string NodeName = "Preview";
+
+    private readonly Node[] ghosts = new Node[9];
+    private readonly Image[] ghostImages = new Image[9];
+    private readonly Node[] lines = new Node[16];
+    private Action<Brick>? onMove;
+    private Action<Brick>? onEnd;
+
+    /// <summary>The cells the shadow covers now (grid cells), for tests and the inspector.</summary>
+    public List<Cell> ShadowCells { get; } = new(9);
+
+    /// <summary>Full rows (first index) the drop would complete.</summary>
+    public List<int> LitRows { get; } = new(8);
+
+    /// <summary>Full columns (second index) the drop would complete.</summary>
+    public List<int> LitColumns { get; } = new(8);
+
+    /// <summary>Adds the preview as the first child of the grid root, under every piece.</summary>
+    public static PlacementPreview Create(Node brickRoot)
+    {
+        var node = new Node(NodeName) { SizeDelta = Vector2.Zero };
+        node.SetParent(brickRoot);
+        node.SetAsFirstSibling();
+        return node.AddComponent<PlacementPreview>();
+    }
+
+    protected override void Awake()
+    {
+        var lineSprite = EngineHost.Current.Sprites.Find("UI/cell_flash");
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var n = new Node(i < 8 ? "Row" + i : "Column" + (i - 8));
+            n.SetParent(Node);
+            var img = n.AddComponent<Image>();
+            img.Sprite = lineSprite;
+            img.Type = ImageType.Sliced;
+            img.Color = new Color(1f, 0.91f, 0.54f, 0.32f);
+            img.RaycastTarget = false;
+            n.SizeDelta = i < 8 ? new Vector2(BrickConfig.BRICK_SIZE, BrickConfig.BRICK_SIZE * 8) : new Vector2(BrickConfig.BRICK_SIZE * 8, BrickConfig.BRICK_SIZE);
+            n.AnchoredPosition = i < 8
+                ? new Vector2(i * BrickConfig.BRICK_SIZE, 3.5f * BrickConfig.BRICK_SIZE)
+                : new Vector2(3.5f * BrickConfig.BRICK_SIZE, (i - 8) * BrickConfig.BRICK_SIZE);
+            n.SetActive(false);
+            lines[i] = n;
+        }
+
+        var ghostSprite = EngineHost.Current.Sprites.Find("UI/cell_ghost");
+        for (var i = 0; i < ghosts.Length; i++)
+        {
+            var n = new Node("Shadow" + i) { SizeDelta = new Vector2(BrickConfig.BRICK_SIZE, BrickConfig.BRICK_SIZE) };
+            n.SetParent(Node);
+            var img = n.AddComponent<Image>();
+            img.Sprite = ghostSprite;
+            img.RaycastTarget = false;
+            n.SetActive(false);
+            ghosts[i] = n;
+            ghostImages[i] = img;
+        }
+
+        onMove = Show;
+        onEnd = _ => Clear();
+    }
+
+    protected override void OnEnable()
+    {
+        var bs = BrickSystem.Instance;
+        bs.PieceLifted += onMove;
+        bs.PieceMoved += onMove;
+        bs.PiecePlaced += onEnd;
+        bs.PieceReturned += onEnd;
+    }
+
+    protected override void OnDisable()
+    {
+        var bs = BrickSystem.Instance;
+        bs.PieceLifted -= onMove;
+        bs.PieceMoved -= onMove;
+        bs.PiecePlaced -= onEnd;
+        bs.PieceReturned -= onEnd;
+        Clear();
+    }
+
+    /// <summary>Shows the shadow of <paramref name="brick"/> at the cell a release would drop it on.</summary>
+    public void Show(Brick brick)
+    {
+        Clear();
+        var bs = BrickSystem.Instance;
+        var drop = DropCell.FromAnchoredPosition(brick.Node.AnchoredPosition);
+        var at = new Vector2(drop.X, drop.Y);
+        if (!bs.CheckPlaceResult(at, brick))
+        {
+            return;
+        }
+
+        var hue = Palette(CellSprites.HueOf(brick.brickType));
+        var board = bs.CurrentBoard;
+        for (var i = 0; i < brick.Parts.Count && i < ghosts.Length; i++)
+        {
+            var c = at + brick.Parts[i].pos;
+            ghosts[i].AnchoredPosition = c * BrickConfig.BRICK_SIZE;
+            ghostImages[i].Color = hue;
+            ghosts[i].SetActive(true);
+            ShadowCells.Add(new Cell((int)c.X, (int)c.Y));
+            board = board.With((int)c.X, (int)c.Y, true);
+        }
+
+        var rows = board.FullRows;
+        var cols = board.FullColumns;
+        for (var i = 0; i < 8; i++)
+        {
+            if ((rows & (1 << i)) != 0)
+            {
+                lines[i].SetActive(true);
+                LitRows.Add(i);
+            }
+
+            if ((cols & (1 << i)) != 0)
+            {
+                lines[8 + i].SetActive(true);
+                LitColumns.Add(i);
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        ShadowCells.Clear();
+        LitRows.Clear();
+        LitColumns.Clear();
+        foreach (var g in ghosts)
+        {
+            g?.SetActive(false);
+        }
+
+        foreach (var l in lines)
+        {
+            l?.SetActive(false);
+        }
+    }
+
+    // The shadow takes the piece's hue, light enough to read on the dark board.
+    private static readonly Color[] hues =
+    [
+        Color.FromHex("#FF5A64B8"), Color.FromHex("#FF9A2EB8"), Color.FromHex("#FFD23FB8"), Color.FromHex("#43D787B8"),
+        Color.FromHex("#22C3CFB8"), Color.FromHex("#3B8CFFB8"), Color.FromHex("#9B62F2B8"), Color.FromHex("#FF6FB8B8"),
+    ];
+
+    private static Color Palette(int hue) => hues[hue % hues.Length];
+}

@@ -1,0 +1,83 @@
+using BrickBoard.Engine;
+using BrickBoard.Services.Audio;
+using BrickBoard.UI;
+using BrickBoard.UI.Panels;
+
+namespace BrickBoard.Shell;
+
+/// <summary>
+/// The game's keys: M switches the music (through the settings panel's own switch, so the choice
+/// is stored), Esc closes the topmost dialog or, during play, opens the settings. The window's own
+/// keys (fullscreen) belong to the desktop program.
+/// </summary>
+public sealed class DesktopKeys : Component
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M))
+        {
+            ToggleMusic();
+        }
+
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            Escape();
+        }
+    }
+
+    public static void ToggleMusic()
+    {
+        if (UISystem.Instance.HaveUIPanel<SettingPanel>() is SettingPanel settings)
+        {
+            settings.SetMusicToggle();
+            return;
+        }
+
+        // Before the settings panel exists its switch reads the stored value when it first opens.
+        var on = StoredSettings.GetInt(GameConfig.Prefs_SetMusic, 1) == 1;
+        AudioSystem.Instance.MusicSwitch = on ? 0 : 1;
+    }
+
+    /// <summary>Closes the topmost open dialog; with none open during play, opens the settings.</summary>
+    public static void Escape()
+    {
+        BasePanel? top = null;
+        var topIndex = -1;
+        foreach (var p in UISystem.Instance.Panels)
+        {
+            if (!p.ActiveSelf || p.PanelLevel == PanelLevelType.E_FullPanel || p.Root == null)
+            {
+                continue;
+            }
+
+            var index = p.Root.GetSiblingIndex();
+            if (index > topIndex)
+            {
+                top = p;
+                topIndex = index;
+            }
+        }
+
+        switch (top)
+        {
+            case null when UISystem.Instance.InWhichPanel<GamePanel>():
+                UISystem.Instance.OpenPanel<SettingPanel>();
+                break;
+            case GameOverPanel:
+                // The end of a game is decided by its own buttons (continue or restart), not by a key.
+                break;
+            case GameTip tip:
+                tip.Close();
+                break;
+            case SettingPanel settings:
+                settings.Close();
+                break;
+            case CashPanel cash:
+                cash.CloseCash();
+                break;
+            case not null:
+                UISystem.Instance.ClosePanel(top, false);
+                break;
+        }
+    }
+}
