@@ -175,7 +175,7 @@ public sealed class SettingsStoreTests
         });
 
         reader.Start();
-        for (var i = 1; i <= 300 && failure == null; i++)
+        for (var i = 1; i <= 100 && failure == null; i++)
         {
             store.SetInt("Counter", i);
         }

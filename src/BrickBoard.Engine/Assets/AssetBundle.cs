@@ -87,7 +87,9 @@ public sealed class AssetBundle
             {
                 asset = Decode(name, entry);
             }
-            catch (Exception e) when (e is InvalidDataException or JsonException or FormatException or KeyNotFoundException or ArgumentException or IOException)
+            // InvalidOperationException: a JSON value of the wrong kind (a text where a number belongs, a list for an object).
+            catch (Exception e) when (e is InvalidDataException or JsonException or FormatException or KeyNotFoundException or ArgumentException
+                or IOException or InvalidOperationException)
             {
                 Logger.Error($"asset {name} in bundle {FilePath} is damaged: {e.Message}");
             }
