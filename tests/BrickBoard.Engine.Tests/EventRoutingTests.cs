@@ -129,6 +129,25 @@ public sealed class EventRoutingTests
     }
 
     [Fact]
+    public void ATapPressedAndReleasedBetweenTwoFramesStillClicks()
+    {
+        using var game = new TestGame();
+        var log = new List<string>();
+        Recorder(game.AddImage("A").Node, log);
+
+        game.Backend.PointerDown(0, new Vector2(270, 480));
+        game.Backend.PointerUp(0);
+        game.Step();
+        Assert.Equal(new[] { "A down 0" }, log);
+        game.Step();
+
+        Assert.Equal(new[] { "A down 0", "A up 0", "A click 0" }, log);
+        game.Step(2);
+        Assert.Equal(3, log.Count);
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
     public void ASecondTouchHasItsOwnPressDragAndRelease()
     {
         using var game = new TestGame();

@@ -50,6 +50,8 @@ public sealed class HeadlessBackend : IBackend
     public void PointerDown(int id, Vector2 position)
     {
         Remove(id);
+        pressedSincePoll.Add(id);
+        releaseAfterPoll.Remove(id);
         pointers.Add(new PointerState { Id = id, Position = position, Down = true });
         if (id == InputState.MousePointerId)
         {
@@ -75,8 +77,22 @@ public sealed class HeadlessBackend : IBackend
         }
     }
 
-    /// <summary>Releases a pointer; the release is seen on the next frame, then the pointer is gone.</summary>
+    /// <summary>
+    /// Releases a pointer; the release is seen on the next frame, then the pointer is gone. A pointer pressed
+    /// and released between two frames is seen down on the next frame and up on the one after, so a quick tap counts.
+    /// </summary>
     public void PointerUp(int id)
+    {
+        if (pressedSincePoll.Contains(id))
+        {
+            releaseAfterPoll.Add(id);
+            return;
+        }
+
+        Release(id);
+    }
+
+    private void Release(int id)
     {
         var i = pointers.FindIndex(p => p.Id == id);
         if (i >= 0)
@@ -87,6 +103,8 @@ public sealed class HeadlessBackend : IBackend
     }
 
     private readonly List<int> releasing = new();
+    private readonly HashSet<int> pressedSincePoll = new();
+    private readonly HashSet<int> releaseAfterPoll = new();
 
     public void PressKey(Key key) => pressed.Add(key);
 
@@ -147,6 +165,13 @@ public sealed class HeadlessBackend : IBackend
         }
 
         releasing.Clear();
+        pressedSincePoll.Clear();
+        foreach (var id in releaseAfterPoll)
+        {
+            Release(id);
+        }
+
+        releaseAfterPoll.Clear();
     }
 
     private void Remove(int id) => pointers.RemoveAll(p => p.Id == id);

@@ -169,14 +169,7 @@ public abstract class Component
         EngineHost.CurrentOrNull?.Routines.StopAll(this);
         if (Awoken)
         {
-            try
-            {
-                OnDestroy();
-            }
-            catch (Exception e)
-            {
-                Logger.Exception(e);
-            }
+            Lifecycle.Guard(OnDestroy);
         }
     }
 
