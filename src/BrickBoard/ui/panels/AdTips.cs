@@ -1,4 +1,5 @@
 using BrickBoard.Engine;
+using BrickBoard.Shell;
 
 namespace BrickBoard.UI.Panels;
 
@@ -12,5 +13,22 @@ public sealed class AdTips : BasePanel
         base.Bind(root);
         PanelLevel = PanelLevelType.E_TopPanel;
         btnDownload = Find<Button>("BG/Download");
+        Find<Button>("Image").AddListener(() => UISystem.Instance.ClosePanel(this, false));
+        transform?.Find("BG/Close")?.GetComponent<Button>()?.AddListener(() => UISystem.Instance.ClosePanel(this, false));
+    }
+
+    public override void FirstShow()
+    {
+        btnDownload?.AddListener(() =>
+        {
+            GameSystem.Instance.OpenPromoLink();
+            UISystem.Instance.ClosePanel(this, false);
+        });
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        PanelMotion.DialogIn(transform, transform?.Find("BG"), transform?.GetComponent<CanvasGroup>());
     }
 }

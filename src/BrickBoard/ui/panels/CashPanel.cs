@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrickBoard.Engine;
 using BrickBoard.Persistence;
+using BrickBoard.Puzzle;
 using BrickBoard.Shell;
 using SQLite3TableDataTmp;
 
@@ -25,8 +26,11 @@ public sealed class CashPanel : BasePanel
     /// <summary>The balance in dollars.</summary>
     public float Cash => cash;
 
-    /// <summary>The current total score of the game; the puzzle controller's once play has started.</summary>
-    public static Func<int> TotalScore { get; set; } = () => 0;
+    /// <summary>Raised with the new balance after every credit (the top bar shows it).</summary>
+    public static event Action<float>? BalanceChanged;
+
+    /// <summary>The stored balance, for views that show it before the panel was ever opened.</summary>
+    public static float StoredBalance => StoredSettings.GetFloat(CashKey, 0f);
 
     public override void Bind(Node root)
     {
@@ -54,12 +58,13 @@ public sealed class CashPanel : BasePanel
             var tip = UISystem.Instance.OpenPanel<GameTip>() as GameTip;
             tip?.SetData("Tips", "Reach $150 to cash out", null);
         });
-        cash = StoredSettings.GetFloat(CashKey, 0f);
+        cash = StoredBalance;
     }
 
     public override void Show()
     {
         base.Show();
+        PanelMotion.DialogIn(transform, transform?.Find("Panel"), transform?.GetComponent<CanvasGroup>());
         Set(getCashTxt, "0");
         ShowBalance();
         var id = StoredSettings.GetInt(GameConfig.CashCfgKey, 1);
@@ -67,7 +72,7 @@ public sealed class CashPanel : BasePanel
         if (row != null)
         {
             // Past a threshold that was not credited yet the count would go negative: none are missing then.
-            var missing = Math.Max(0, (row.LevelID * GameConfig.CashNeedScore) - 400 - TotalScore());
+            var missing = Math.Max(0, (row.LevelID * GameConfig.CashNeedScore) - 400 - BrickSystem.Instance.TotleScore);
             Set(pointTxt, missing.ToString(CultureInfo.InvariantCulture) + " more points to have a chance get cash");
         }
     }
@@ -80,9 +85,16 @@ public sealed class CashPanel : BasePanel
         cash += amount;
         StoredSettings.SetFloat(CashKey, cash);
         ShowBalance();
+        BalanceChanged?.Invoke(cash);
     }
 
-    public void CloseCash() => UISystem.Instance.ClosePanel(this, false);
+    public void CloseCash()
+    {
+        UISystem.Instance.ClosePanel(this, false);
+
+        // Opened from the top bar over the game-over dialog (same level), closing brings that dialog back.
+        GameOverGuard.Resume();
+    }
 
     /// <summary>n × 0.01 for the integer n nearest to <paramref name="value"/> × 100; a product halfway between goes to the even one.</summary>
     public static float RoundToCents(float value)
@@ -97,6 +109,8 @@ public sealed class CashPanel : BasePanel
 
     /// <summary>The amount still missing to cash out; never below 0 once the balance has passed the target.</summary>
     public static float Missing(float balance) => MathF.Max(0f, MaxMoney - balance);
+
+    internal static void ResetForTests() => BalanceChanged = null;
 
     private void ShowBalance()
     {

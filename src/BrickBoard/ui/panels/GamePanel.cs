@@ -1,4 +1,8 @@
 using BrickBoard.Engine;
+using BrickBoard.Events;
+using BrickBoard.Puzzle;
+using BrickBoard.Services.Ads;
+using BrickBoard.Services.Audio;
 
 namespace BrickBoard.UI.Panels;
 
@@ -15,7 +19,54 @@ public sealed class GamePanel : BasePanel
     {
         base.Bind(root);
         textScore = Find<Text>("Score/TextScore");
-        score = 0;
-        textScore.SetNumber(score);
+    }
+
+    public override void FirstShow()
+    {
+        PanelLevel = PanelLevelType.E_FullPanel;
+        AudioSystem.Instance.PlayMusic(MusicName.game_bgm);
+        if (transform != null)
+        {
+            BrickSystem.Instance.Init(transform);
+        }
+
+        EventDispatcher.AddEventListener(EventKey.E_GoOnGame, GoOn);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        AdSystem.Instance.ShowBannerAd(true);
+    }
+
+    public override void FixedStep() => UpdateScore();
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        EventDispatcher.RemoveEventListener(EventKey.E_GoOnGame, GoOn);
+    }
+
+    /// <summary>Moves the shown score one point toward the real one, or straight down to it when it fell.</summary>
+    public void UpdateScore()
+    {
+        var target = BrickSystem.Instance.Score;
+        if (score < target)
+        {
+            score++;
+        }
+        else
+        {
+            score = target;
+        }
+
+        textScore?.SetNumber(score);
+    }
+
+    /// <summary>A fresh board with no points.</summary>
+    public void GoOn()
+    {
+        BrickSystem.Instance.ResetScores();
+        BrickSystem.Instance.GoOn();
     }
 }

@@ -27,6 +27,12 @@ public sealed class GameTip : BasePanel
         okBtn.AddListener(Close);
     }
 
+    public override void Show()
+    {
+        base.Show();
+        PanelMotion.DialogIn(transform, transform?.Find("BG"), transform?.GetComponent<CanvasGroup>());
+    }
+
     /// <summary>Sets the texts and the callback run on close; <paramref name="action"/> may be null.</summary>
     public void SetData(string title, string content, Action? action)
     {

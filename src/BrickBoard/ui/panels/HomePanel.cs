@@ -1,10 +1,18 @@
 using BrickBoard.Engine;
+using BrickBoard.Services.Ads;
+using BrickBoard.Services.Audio;
+using BrickBoard.Shell;
 
 namespace BrickBoard.UI.Panels;
 
-/// <summary>The home screen: start a game, rate the app, see other apps.</summary>
+/// <summary>
+/// The home screen: play, rate the app, see another app of the maker, and the local best scores.
+/// "FBLogin" is a local profile chip (no sign-in exists), so it shows the player and takes no press.
+/// </summary>
 public sealed class HomePanel : BasePanel
 {
+    public const string LocalPlayerName = "Player";
+
     private Button? btnStart;
     private Button? fbLogin;
     private Text? fbName;
@@ -12,6 +20,8 @@ public sealed class HomePanel : BasePanel
     private Button? btnShare;
     private Button? btnStar;
     private Button? btnRank;
+
+    public string PlayerName => fbName?.Value ?? string.Empty;
 
     public override void Bind(Node root)
     {
@@ -24,5 +34,50 @@ public sealed class HomePanel : BasePanel
         btnShare = Find<Button>("DownMenu/Share");
         btnStar = Find<Button>("DownMenu/Star");
         btnRank = Find<Button>("DownMenu/Rank");
+    }
+
+    public override void FirstShow()
+    {
+        PanelLevel = PanelLevelType.E_FullPanel;
+        AudioSystem.Instance.PlayMusic(MusicName.main_bgm);
+        btnStart?.AddListener(StartGame);
+        btnStar?.AddListener(GameSystem.Instance.OpenStarLink);
+        btnShare?.AddListener(GameSystem.Instance.OpenPromoLink);
+        btnRank?.AddListener(LocalRanking.Open);
+        ShowProfileChip();
+        AdSystem.Instance.ShowBannerAd(true);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        PanelMotion.FadeIn(transform?.GetComponent<CanvasGroup>());
+    }
+
+    /// <summary>Opens the game screen, which hides this one.</summary>
+    public void StartGame()
+    {
+        UISystem.Instance.OpenPanel<GamePanel>();
+
+        // Back from home onto a board that had ended: its game-over dialog returns with it.
+        GameOverGuard.Resume();
+    }
+
+    private void ShowProfileChip()
+    {
+        if (fbName != null)
+        {
+            fbName.Value = LocalPlayerName;
+        }
+
+        // No sign-in exists: the chip is a label, so it neither tints nor shrinks under the pointer.
+        if (fbLogin != null)
+        {
+            fbLogin.Interactable = false;
+            fbLogin.DisabledColor = Color.White;
+            fbLogin.PressedScale = 1f;
+        }
+
+        headIcon?.Sprite ??= EngineHost.CurrentOrNull?.Sprites.Find("UI/icon_user");
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrickBoard.Engine;
 using BrickBoard.Shell;
 
@@ -12,6 +13,7 @@ public sealed partial class RankPanel : BasePanel
 {
     public const string ItemPath = "BG/Scroll View/Viewport/Content/Item";
     public const string ContentPath = "BG/Scroll View/Viewport/Content";
+    private const float RowGap = 16f;
 
     private readonly int iconSize = 100;
     private readonly List<Node> items = new();
@@ -54,7 +56,11 @@ public sealed partial class RankPanel : BasePanel
     {
         base.FirstShow();
         PanelLevel = PanelLevelType.E_WinPanel;
-        btnBack?.AddListener(() => UISystem.Instance.ClosePanel(this, false));
+        btnBack?.AddListener(() =>
+        {
+            UISystem.Instance.ClosePanel(this, false);
+            GameOverGuard.Resume();
+        });
         EnsureIconFolder();
     }
 
@@ -65,6 +71,7 @@ public sealed partial class RankPanel : BasePanel
         dataCount = 0;
         ResetItem();
         rankDataItems.Clear();
+        PanelMotion.DialogIn(transform, transform?.Find("BG"), transform?.GetComponent<CanvasGroup>());
     }
 
     /// <summary>Pool row <paramref name="index"/>, inactive until filled; rows are asked for in order 0, 1, 2, …</summary>
@@ -158,6 +165,7 @@ public sealed partial class RankPanel : BasePanel
             }
 
             RankRow.Fill(row, i + 1, rankDataItems[i]);
+            row.AnchoredPosition = item!.AnchoredPosition - new Vector2(0f, i * (item.SizeDelta.Y + RowGap));
             row.SetActive(true);
         }
     }

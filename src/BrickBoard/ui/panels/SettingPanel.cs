@@ -1,8 +1,13 @@
+using System.Numerics;
 using BrickBoard.Engine;
+using BrickBoard.Puzzle;
+using BrickBoard.Services.Ads;
+using BrickBoard.Services.Audio;
+using BrickBoard.Shell;
 
 namespace BrickBoard.UI.Panels;
 
-/// <summary>The settings dialog: the music switch always; restart and home only during play.</summary>
+/// <summary>The settings dialog: the music switch always; restart and home only during play. A click on the backdrop closes it.</summary>
 public sealed class SettingPanel : BasePanel
 {
     private int musicToggle = 1;
@@ -11,6 +16,11 @@ public sealed class SettingPanel : BasePanel
     private Button? closeBtn;
     private Node? imageSelected;
     private Button? homeBtn;
+
+    /// <summary>1 while the music is on.</summary>
+    public int MusicToggle => musicToggle;
+
+    public bool OffersRestartAndHome => restartBtn != null && restartBtn.Node.ActiveSelf && homeBtn != null && homeBtn.Node.ActiveSelf;
 
     public override void Bind(Node root)
     {
@@ -22,6 +32,76 @@ public sealed class SettingPanel : BasePanel
         homeBtn = Find<Button>("BG/Home");
     }
 
-    /// <summary>1 while the music is on.</summary>
-    public int MusicToggle => musicToggle;
+    public override void FirstShow()
+    {
+        PanelLevel = PanelLevelType.E_WinPanel;
+        musicToggle = StoredSettings.GetInt(GameConfig.Prefs_SetMusic, 1);
+        closeBtn?.AddListener(Close);
+        musicBtn?.AddListener(SetMusicToggle);
+        restartBtn?.AddListener(RestartGame);
+        homeBtn?.AddListener(GoHome);
+        transform?.Find("BG/Close")?.GetComponent<Button>()?.AddListener(Close);
+        ShowToggle();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        var atHome = UISystem.Instance.InWhichPanel<HomePanel>();
+        restartBtn?.Node.SetActive(!atHome);
+        homeBtn?.Node.SetActive(!atHome);
+        PanelMotion.DialogIn(transform, transform?.Find("BG"), transform?.GetComponent<CanvasGroup>());
+    }
+
+    public void Close()
+    {
+        UISystem.Instance.ClosePanel(this, false);
+
+        // Opened over the game-over dialog (same level), closing must not leave an ended board without it.
+        GameOverGuard.Resume();
+    }
+
+    /// <summary>Home: hides this and the game screen, shows the home screen and asks for an interstitial.</summary>
+    public void GoHome()
+    {
+        UISystem.Instance.ClosePanel(this, false);
+        UISystem.Instance.OpenPanel<HomePanel>();
+        AdSystem.Instance.ShowInterstitialAd(null);
+    }
+
+    /// <summary>A fresh board with no points, without an ad.</summary>
+    public void RestartGame()
+    {
+        BrickSystem.Instance.Restart();
+        Close();
+    }
+
+    public void SetMusicToggle()
+    {
+        musicToggle = Math.Abs(musicToggle - 1);
+        ShowToggle();
+        AudioSystem.Instance.MusicSwitch = musicToggle;
+    }
+
+    private void ShowToggle()
+    {
+        if (imageSelected != null)
+        {
+            imageSelected.LocalScale = musicToggle == 1 ? Vector3.One : Vector3.Zero;
+        }
+
+        // The switch's track and its resting knob follow the tick, so "off" reads as off at a glance.
+        var off = transform?.Find("BG/Music/MusicToggle/Off");
+        if (off != null)
+        {
+            off.LocalScale = musicToggle == 1 ? Vector3.Zero : Vector3.One;
+        }
+
+        var track = transform?.Find("BG/Music/MusicToggle")?.GetComponent<Image>();
+        var sprite = EngineHost.CurrentOrNull?.Sprites.Find(musicToggle == 1 ? "UI/toggle_on" : "UI/toggle_off");
+        if (track != null && sprite != null)
+        {
+            track.Sprite = sprite;
+        }
+    }
 }

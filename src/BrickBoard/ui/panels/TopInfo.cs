@@ -11,6 +11,7 @@ public sealed class TopInfo : BasePanel
     private Button? btnSet;
     private int bestScore;
     private Button? btnCash;
+    private Text? cashAmount;
 
     /// <summary>The best score the bar shows.</summary>
     public int BestScore => bestScore;
@@ -21,6 +22,7 @@ public sealed class TopInfo : BasePanel
         textBestScore = Find<Text>("BestScore/Score");
         btnSet = Find<Button>("BtnSet");
         btnCash = Find<Button>("BtnCash");
+        cashAmount = transform?.Find("BtnCash/Amount")?.GetComponent<Text>();
         btnSet.AddListener(() => UISystem.Instance.OpenPanel<SettingPanel>());
         btnCash.AddListener(() => UISystem.Instance.OpenPanel<CashPanel>());
     }
@@ -31,12 +33,26 @@ public sealed class TopInfo : BasePanel
         EventDispatcher.AddEventListener(EventKey.E_UpdateBestScore, UpdateBestScore);
         bestScore = LocalDBSystem.Instance.BestScore;
         textBestScore?.SetNumber(bestScore);
+        CashPanel.BalanceChanged += ShowCash;
+        ShowCash(CashPanel.StoredBalance);
     }
 
     public override void Destroy()
     {
         base.Destroy();
         EventDispatcher.RemoveEventListener(EventKey.E_UpdateBestScore, UpdateBestScore);
+        CashPanel.BalanceChanged -= ShowCash;
+    }
+
+    /// <summary>The balance on the cash button, so the player sees it grow without opening the panel.</summary>
+    public string CashText => cashAmount?.Value ?? string.Empty;
+
+    private void ShowCash(float balance)
+    {
+        if (cashAmount != null)
+        {
+            cashAmount.Value = "$" + CashPanel.Format(balance);
+        }
     }
 
     /// <summary>Shows the stored best score when it changed.</summary>
