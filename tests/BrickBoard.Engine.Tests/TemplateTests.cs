@@ -129,7 +129,7 @@ public sealed class TemplateTests
         Assert.Equal(Mood.Angry, b.Mood);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), b.Tint);
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), b.Shade);
-        Assert.Equal(new Vector2(1.5f, -2), b.Offset);
+        Assert.Equal(new Vector2(1.5f, -2), b.offset);
         Assert.Equal(new Vector3(0, 90, 180), b.Turn);
         Assert.Equal(new Vector4(1, 2, 3, 4), b.Border);
         Assert.Equal(42, b.Count);
@@ -225,7 +225,7 @@ public sealed class TemplateTests
         b.Picture = cell;
         b.Self = outside;
         b.Mood = Mood.Angry;
-        b.Offset = new Vector2(3, 4);
+        b.offset = new Vector2(3, 4);
         b.SetSecret(11);
         var holder = game.Add("Holder");
 
@@ -239,7 +239,7 @@ public sealed class TemplateTests
         Assert.Same(copiedCell.GetComponent<Image>(), cb.Picture);
         Assert.Same(outside, cb.Self);
         Assert.Equal(Mood.Angry, cb.Mood);
-        Assert.Equal(new Vector2(3, 4), cb.Offset);
+        Assert.Equal(new Vector2(3, 4), cb.offset);
         Assert.Equal(11, cb.Secret);
         Assert.Equal("Cell", cb.TargetSeenInAwake);
         var copiedButton = copiedCell.GetComponent<Button>()!;
@@ -257,7 +257,7 @@ public sealed class TemplateTests
     /// <summary>Members of every kind a template can set.</summary>
     private sealed class Bindings : Component
     {
-        public Vector2 Offset;
+        public Vector2 offset;
 
         [SerializeField]
         private int secret;

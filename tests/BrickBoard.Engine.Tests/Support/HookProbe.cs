@@ -1,7 +1,7 @@
 namespace BrickBoard.Engine.Tests.Support;
 
 /// <summary>Writes "node Hook" for every life-cycle hook it hears to a list shared by the test (Update and LateUpdate only when asked).</summary>
-internal class HookProbe : Component
+internal sealed class HookProbe : Component
 {
     private static readonly AsyncLocal<List<string>?> ambient = new();
 

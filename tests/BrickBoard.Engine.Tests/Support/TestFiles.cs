@@ -7,7 +7,7 @@ namespace BrickBoard.Engine.Tests.Support;
 /// <summary>Small real files made in code: PNG images, PCM WAV sounds and zip bundles.</summary>
 internal static class TestFiles
 {
-    private static readonly uint[] CrcTable = MakeCrcTable();
+    private static readonly uint[] crcTable = MakecrcTable();
 
     /// <summary>An RGBA PNG of the given size filled with one colour.</summary>
     public static byte[] Png(int width, int height, byte r = 255, byte g = 255, byte b = 255, byte a = 255)
@@ -93,13 +93,13 @@ internal static class TestFiles
         var c = 0xFFFFFFFFu;
         foreach (var b in bytes)
         {
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+            c = crcTable[(c ^ b) & 0xFF] ^ (c >> 8);
         }
 
         return c ^ 0xFFFFFFFFu;
     }
 
-    private static uint[] MakeCrcTable()
+    private static uint[] MakecrcTable()
     {
         var t = new uint[256];
         for (uint n = 0; n < 256; n++)
