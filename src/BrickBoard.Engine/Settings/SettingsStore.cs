@@ -17,6 +17,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool writeFailedLogged;
+    private bool unreadable;
 
     /// <summary>A store kept in memory only.</summary>
     public SettingsStore()
@@ -81,7 +82,7 @@ public sealed class SettingsStore
     /// <summary>Writes the store now; changes already do this, so callers rarely need it.</summary>
     public void Save()
     {
-        if (FilePath == null)
+        if (FilePath == null || unreadable)
         {
             return;
         }
@@ -164,7 +165,9 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logger.Error($"settings {path} cannot be read, using defaults: {e.Message}");
+            // The file is there but unreadable: keep it untouched rather than overwrite what it holds.
+            unreadable = true;
+            Logger.Error($"settings {path} cannot be read, using defaults and keeping the file as it is: {e.Message}");
             return;
         }
 
