@@ -319,4 +319,22 @@ public sealed class SettingsStoreTests
         Assert.Equal(30, store.GetInt("BestScore"));
         Assert.Single(log.Errors);
     }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsNeverOverwritten()
+    {
+        using var folder = new TempFolder();
+        using var log = Logger.Capture();
+        var path = folder.File("settings.json");
+
+        // A folder where the file should be cannot be read as one (root may read any plain file).
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "keep.txt"), "still here");
+        var store = new SettingsStore(path);
+        store.SetInt("BestScore", 5);
+        Assert.Equal(5, store.GetInt("BestScore"));
+        Assert.True(Directory.Exists(path));
+        Assert.Equal("still here", File.ReadAllText(Path.Combine(path, "keep.txt")));
+        Assert.NotEmpty(log.Errors);
+    }
 }
