@@ -32,6 +32,7 @@ public static class AssetPipeline
         }
 
         // A build that stops half way must not leave a stamp that calls its products current.
+        var previousProducts = BuildStamp.ReadProducts(layout.Stamp);
         if (File.Exists(layout.Stamp))
         {
             File.Delete(layout.Stamp);
@@ -56,11 +57,28 @@ public static class AssetPipeline
         GameComponentTypes.RegisterAll();
         var plan = BundlePlanner.Plan(sources.Assets, Read);
         CheckCashConfig(layout);
+        var configs = ShippedSettings.Read(layout);
 
         var products = WriteBundles(layout, plan, Read);
         SQLite3VersionWriter.BuildStaticDatabase(layout.StreamingAssets, layout.Resources, layout.CashConfigCsv);
         products.Add(layout.RelativeToOut(Path.Combine(layout.StreamingAssets, LocalDBSystem.STATIC_NAME)));
         products.Add(layout.RelativeToOut(Path.Combine(layout.Resources, SQLite3VersionWriter.FileName)));
+        foreach (var (name, bytes) in configs)
+        {
+            var path = Path.Combine(layout.StreamingAssets, name);
+            WriteIfChanged(path, bytes);
+            products.Add(layout.RelativeToOut(path));
+        }
+
+        // Products of the last build that this one no longer makes (a removed setting file) go too.
+        foreach (var gone in previousProducts.Except(products, StringComparer.Ordinal))
+        {
+            var path = Path.Combine(options.OutDir, gone);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
 
         if (log.Errors.Count > 0)
         {

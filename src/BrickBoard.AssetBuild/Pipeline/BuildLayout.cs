@@ -15,6 +15,9 @@ public sealed class BuildLayout(BuildOptions options)
 
     public string CashConfigCsv => Path.Combine(options.AssetsDir, "data", "CashConfig.csv");
 
+    /// <summary>Settings shipped beside the bundles (such as "game-config.json"), copied into streaming assets as they are.</summary>
+    public string ShippedConfig => Path.Combine(options.AssetsDir, "config");
+
     public string StreamingAssets => Path.Combine(options.OutDir, StreamingAssetsFolder);
 
     public string Resources => Path.Combine(options.OutDir, ResourcesFolder);

@@ -43,6 +43,10 @@ public static class BuildStamp
         return lines.Length > 1 && lines[0] == digest && lines.Skip(1).All(p => File.Exists(Path.Combine(outDir, p)));
     }
 
+    /// <summary>The products the stamp lists, relative to the output folder (none when there is no stamp).</summary>
+    public static IReadOnlyList<string> ReadProducts(string stampPath) =>
+        File.Exists(stampPath) ? File.ReadAllLines(stampPath).Skip(1).Where(p => p.Length > 0).ToList() : [];
+
     public static void Write(string stampPath, string digest, IEnumerable<string> products)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(stampPath)!);

@@ -22,6 +22,25 @@ public class AssetBuildTests(BuiltAssets built) : IClassFixture<BuiltAssets>
         var db = Path.Combine(built.StreamingAssets, "Static.db");
         var digests = SQLite3Version.FromJson(File.ReadAllText(Path.Combine(built.Layout.Resources, "SQLite3Version.json")));
         Assert.Equal(MD5Utility.GetFileMD5(db), digests.GetMD5byName("Static.db"));
+
+        var shipped = Path.Combine(BuiltAssets.RepoAssets(), "config", "game-config.json");
+        Assert.Equal(File.ReadAllBytes(shipped), File.ReadAllBytes(Path.Combine(built.StreamingAssets, "game-config.json")));
+    }
+
+    [Fact]
+    public void AShippedSettingFileRemovedFromTheSourcesIsRemovedFromTheOutput()
+    {
+        using var copy = new AssetsCopy(built);
+        copy.Write("config/extra.json", "{\"a\": 1}");
+        copy.Build();
+        var product = Path.Combine(copy.Layout.StreamingAssets, "extra.json");
+        Assert.True(File.Exists(product));
+
+        File.Delete(Path.Combine(copy.Options.AssetsDir, "config", "extra.json"));
+        copy.Build();
+
+        Assert.False(File.Exists(product));
+        Assert.True(File.Exists(Path.Combine(copy.Layout.StreamingAssets, "game-config.json")));
     }
 
     [Fact]
@@ -110,6 +129,7 @@ public class AssetBuildTests(BuiltAssets built) : IClassFixture<BuiltAssets>
         { "Assets/Bundles/Atlas/Lone.spriteatlas", "{\"texture\": \"Lone.png\", \"sprites\": []}", "Lone.png" },
         { "Assets/Bundles/Audio/Noise.wav", "RIFF....WAVEnot really", "WAV" },
         { "data/CashConfig.csv", "Id,LevelID,Cash\n1,2,ten\n", ":2" },
+        { "config/game-config.json", "{\"adAppKey\": ", "JSON" },
     };
 
     [Theory]
