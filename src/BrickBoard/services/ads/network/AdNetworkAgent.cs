@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using BrickBoard.Engine;
+using BrickBoard.Shell;
 
 namespace BrickBoard.Services.Ads.Network;
 
@@ -337,12 +338,13 @@ public sealed class AdNetworkAgent
 
     private void OpenClickUrl(Action? leftApplication)
     {
-        if (string.IsNullOrEmpty(options.ClickUrl))
+        var url = options.ClickUrl ?? ShippedConfig.Current.PromoAppUrl;
+        if (string.IsNullOrEmpty(url))
         {
             return;
         }
 
-        Platform.OpenUrl(options.ClickUrl);
+        Platform.OpenUrl(url);
         if (leftApplication != null)
         {
             Post(leftApplication);

@@ -20,8 +20,8 @@ public sealed record AdNetworkOptions
     /// <summary>Seconds between two looks at the platform's internet reachability.</summary>
     public float ReachabilityRecheckSeconds { get; init; } = 1f;
 
-    /// <summary>Where a click on a house ad leads; empty for nowhere.</summary>
-    public string ClickUrl { get; init; } = string.Empty;
+    /// <summary>Where a click on a house ad leads; null for the shipped promotion address, empty for nowhere.</summary>
+    public string? ClickUrl { get; init; }
 
     /// <summary>The placement the rewarded video's reward is earned on.</summary>
     public AdPlacement RewardPlacement { get; init; } = AdPlacement.Default;
