@@ -1,10 +1,103 @@
+using BrickBoard.Engine;
+using BrickBoard.RaylibBackend;
+using BrickBoard.Shell;
+
 namespace BrickBoard.Desktop;
 
+/// <summary>Opens the game in a window: options, platform services, log, stored settings, backend, engine, first scene.</summary>
 public static class Program
 {
+    public const int ExitClean = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("BrickBoard is not assembled yet.");
-        return 1;
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine($"BrickBoard: {e.Message}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.Write(DesktopOptions.Usage);
+            Console.Out.WriteLine();
+            return ExitClean;
+        }
+
+        return Run(options);
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var services = new PlatformServices
+        {
+            DataPath = options.DataDir ?? PlatformServices.DefaultDataPath(),
+            Offline = options.Offline,
+            StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
+            ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
+        };
+
+        try
+        {
+            Directory.CreateDirectory(services.DataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"BrickBoard: the data folder {services.DataPath} cannot be made: {e.Message}");
+            return ExitFailed;
+        }
+
+        Platform.SetGlobal(services);
+        Logger.OpenFile(Path.Combine(services.DataPath, "brickboard.log"));
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                Logger.Exception(ex);
+            }
+        };
+
+        try
+        {
+            StoredSettings.SetGlobal(new SettingsStore(Path.Combine(services.DataPath, "settings.json")));
+            if (options.Seed is { } seed)
+            {
+                GameRandom.Seed(seed);
+            }
+
+            Logger.Info($"BrickBoard starting: data in {services.DataPath}{(options.Offline ? ", offline" : string.Empty)}{(options.Seed is { } s ? $", seed {s}" : string.Empty)}");
+            using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height });
+            using var host = new EngineHost(backend);
+            host.MakeGlobal();
+            using var signals = QuitSignals.Register(host);
+            if (options.InspectPath != null)
+            {
+                new Inspector(options.InspectPath).Attach(host);
+            }
+
+            DesktopShortcuts.Attach(host);
+            GameScenes.Register();
+            SceneManager.LoadScene(GameScenes.StartScene);
+            host.Run();
+            Logger.Info("BrickBoard quit");
+            return ExitClean;
+        }
+        catch (Exception e)
+        {
+            Logger.Exception(e);
+            return ExitFailed;
+        }
+        finally
+        {
+            Logger.CloseFile();
+        }
     }
 }

@@ -21,6 +21,11 @@ internal sealed class RaylibWindow : IDisposable
             throw new ArgumentException($"window size {options.Width} x {options.Height} is not positive", nameof(options));
         }
 
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"the window cannot be opened: {problem}");
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -64,7 +69,8 @@ internal sealed class RaylibWindow : IDisposable
             }
         }
 
-        var snapped = AspectSnap.Snap(lastSize, size, aspect, minimum);
+        // Widening a portrait window would push its height off the screen: it stops at the monitor.
+        var snapped = AspectSnap.FitInside(AspectSnap.Snap(lastSize, size, aspect, minimum), MonitorRoom());
         if (snapped != size)
         {
             requested = snapped;
@@ -85,11 +91,16 @@ internal sealed class RaylibWindow : IDisposable
         }
     }
 
-    private void FitMonitor(Vector2 asked)
+    /// <summary>The monitor less a margin for the title bar and the desktop's panels.</summary>
+    private static Vector2 MonitorRoom()
     {
         var monitor = Raylib.GetCurrentMonitor();
-        var room = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) * 0.9f;
-        var fitted = AspectSnap.FitInside(asked, room);
+        return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor) - 64);
+    }
+
+    private void FitMonitor(Vector2 asked)
+    {
+        var fitted = AspectSnap.FitInside(asked, MonitorRoom());
         if (fitted != asked)
         {
             Logger.Info($"window {asked.X} x {asked.Y} does not fit the monitor: opened at {fitted.X} x {fitted.Y}");

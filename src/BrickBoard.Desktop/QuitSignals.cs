@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+using BrickBoard.Engine;
+
+namespace BrickBoard.Desktop;
+
+/// <summary>
+/// SIGTERM and SIGINT quit the game the way its close button does: the main loop ends after the frame,
+/// the quit hooks run and the window closes. A second signal while that is under way ends the process at once.
+/// </summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private readonly EngineHost host;
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private int received;
+
+    private QuitSignals(EngineHost host) => this.host = host;
+
+    public static QuitSignals Register(EngineHost host)
+    {
+        var s = new QuitSignals(host);
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try
+            {
+                s.registrations.Add(PosixSignalRegistration.Create(signal, s.OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // No such signal here (SIGTERM on Windows): the window's close button remains.
+            }
+        }
+
+        return s;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref received) == 1)
+        {
+            context.Cancel = true;
+            Logger.Info($"{context.Signal} received: quitting");
+            host.RequestQuit();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in registrations)
+        {
+            r.Dispose();
+        }
+
+        registrations.Clear();
+    }
+}

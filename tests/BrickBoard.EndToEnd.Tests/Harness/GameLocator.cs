@@ -1,0 +1,45 @@
+using System.Reflection;
+
+namespace BrickBoard.EndToEnd.Tests.Harness;
+
+/// <summary>Finds the built game: E2E_GAME_DLL, else the build this test assembly was compiled against, else the copy beside the tests.</summary>
+public static class GameLocator
+{
+    public const string EntryAssembly = "BrickBoard.Desktop.dll";
+
+    public static string FindGameDll()
+    {
+        var tried = new List<string>();
+        foreach (var candidate in Candidates())
+        {
+            tried.Add(candidate);
+            if (IsRunnable(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException($"the built game was not found; tried: {string.Join(", ", tried)}");
+    }
+
+    private static IEnumerable<string> Candidates()
+    {
+        if (Environment.GetEnvironmentVariable("E2E_GAME_DLL") is { Length: > 0 } fromEnv)
+        {
+            yield return Path.GetFullPath(fromEnv);
+        }
+
+        var recorded = typeof(GameLocator).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "BrickBoardGameDll")?.Value;
+        if (!string.IsNullOrEmpty(recorded))
+        {
+            yield return recorded;
+        }
+
+        yield return Path.Combine(AppContext.BaseDirectory, EntryAssembly);
+    }
+
+    // Started with "dotnet", the entry assembly needs its runtime configuration beside it.
+    private static bool IsRunnable(string dll) =>
+        File.Exists(dll) && File.Exists(Path.ChangeExtension(dll, ".runtimeconfig.json"));
+}

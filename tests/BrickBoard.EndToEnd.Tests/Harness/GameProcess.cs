@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace BrickBoard.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// The real game running on the test X server, with a fresh data folder and the inspector on. Its output is
+/// kept beside the test's artefacts; disposing kills it if it is still running.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly XServer x;
+    private readonly string artifacts;
+
+    private GameProcess(XServer x, Process process, string dataDir, string inspectPath, string artifacts)
+    {
+        this.x = x;
+        this.process = process;
+        this.artifacts = artifacts;
+        DataDir = dataDir;
+        InspectPath = inspectPath;
+    }
+
+    public string DataDir { get; }
+
+    public string InspectPath { get; }
+
+    public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Everything the game wrote to standard output and error so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Starts the game with a new data folder under <paramref name="workDir"/>.</summary>
+    public static GameProcess Start(XServer x, string workDir, string artifacts, params string[] extraArgs)
+    {
+        x.EnsureRunning();
+        var dll = GameLocator.FindGameDll();
+        var dataDir = Path.Combine(workDir, "data");
+        var inspect = Path.Combine(workDir, "inspect.json");
+        Directory.CreateDirectory(dataDir);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = workDir,
+        };
+        foreach (var a in new[] { dll, "--data-dir", dataDir, "--inspect", inspect }.Concat(extraArgs))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = x.Display;
+        start.Environment.Remove("BRICKBOARD_DATA_DIR");
+        var p = Process.Start(start) ?? throw new InvalidOperationException($"dotnet {dll} could not be started");
+        var game = new GameProcess(x, p, dataDir, inspect, artifacts);
+        p.OutputDataReceived += (_, e) => game.Append(e.Data);
+        p.ErrorDataReceived += (_, e) => game.Append(e.Data);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.StandardInput.Close();
+        return game;
+    }
+
+    /// <summary>Waits until the game's window is mapped; its X window id.</summary>
+    public string WaitForWindow(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            ThrowIfExited("before its window appeared");
+            var r = Tool.Run("xdotool", ["search", "--onlyvisible", "--name", "^BrickBoard$"], TimeSpan.FromSeconds(10), x.Environment);
+            var id = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (r.Ok && id != null)
+            {
+                return id;
+            }
+
+            Thread.Sleep(200);
+        }
+
+        throw new TimeoutException($"no BrickBoard window within {timeout.TotalSeconds:0} s; the game said:\n{Tail()}");
+    }
+
+    /// <summary>Waits for an inspector snapshot that satisfies <paramref name="ready"/> (any snapshot by default).</summary>
+    public InspectorTree WaitForInspector(TimeSpan timeout, Func<InspectorTree, bool>? ready = null)
+    {
+        var until = DateTime.UtcNow + timeout;
+        InspectorTree? last = null;
+        while (DateTime.UtcNow < until)
+        {
+            ThrowIfExited("while waiting for its inspector");
+            last = InspectorTree.TryRead(InspectPath) ?? last;
+            if (last != null && (ready == null || ready(last)))
+            {
+                return last;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException($"the inspector file {InspectPath} did not show what was awaited within {timeout.TotalSeconds:0} s "
+            + $"(last frame {last?.Frame.ToString() ?? "none"}); the game said:\n{Tail()}");
+    }
+
+    /// <summary>Asks the game to quit as a system shutdown would, and waits for its exit code.</summary>
+    public int Terminate(TimeSpan timeout)
+    {
+        Posix.Signal(process.Id, Posix.SIGTERM);
+        return WaitForExit(timeout);
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:0} s; it said:\n{Tail()}");
+        }
+
+        process.WaitForExit(); // drains the output readers
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit(5000);
+        }
+
+        try
+        {
+            File.WriteAllText(Path.Combine(artifacts, "game-output.txt"), Output);
+            CopyIfExists(InspectPath, "inspect.json");
+            CopyIfExists(Path.Combine(DataDir, "brickboard.log"), "brickboard.log");
+            CopyIfExists(Path.Combine(DataDir, "settings.json"), "settings.json");
+        }
+        catch (IOException)
+        {
+            // Artefacts are a courtesy; a test result does not depend on them.
+        }
+
+        process.Dispose();
+    }
+
+    private void CopyIfExists(string path, string name)
+    {
+        if (File.Exists(path))
+        {
+            File.Copy(path, Path.Combine(artifacts, name), overwrite: true);
+        }
+    }
+
+    private void Append(string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+
+    private void ThrowIfExited(string when)
+    {
+        if (process.HasExited)
+        {
+            process.WaitForExit();
+            throw new InvalidOperationException($"the game exited with {process.ExitCode} {when}; it said:\n{Tail()}");
+        }
+    }
+
+    // The sound library's complaints about a missing sound card are noise here.
+    private string Tail() => string.Join('\n', Output.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(40));
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace BrickBoard.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// Mouse and keys through xdotool, at window coordinates. Presses are held for a few frames, since the game
+/// samples the button once a frame and a press and release inside one frame would never be seen.
+/// </summary>
+public sealed class XDo(XServer x, string windowId)
+{
+    private static readonly TimeSpan hold = TimeSpan.FromMilliseconds(120);
+
+    public string WindowId { get; } = windowId;
+
+    public void MoveTo(Vector2 p) =>
+        Run("mousemove", "--window", WindowId, Coord(p.X), Coord(p.Y));
+
+    public void Click(Vector2 p)
+    {
+        MoveTo(p);
+        Thread.Sleep(hold);
+        Run("mousedown", "1");
+        Thread.Sleep(hold);
+        Run("mouseup", "1");
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> steps, releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 12)
+    {
+        MoveTo(from);
+        Thread.Sleep(hold);
+        Run("mousedown", "1");
+        Thread.Sleep(hold);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, (float)i / steps));
+            Thread.Sleep(TimeSpan.FromMilliseconds(40));
+        }
+
+        Thread.Sleep(hold);
+        Run("mouseup", "1");
+    }
+
+    /// <summary>Sends a key (an X key name such as "Escape" or "F11") to the window.</summary>
+    public void Key(string name) => Run("key", "--window", WindowId, name);
+
+    private static string Coord(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private void Run(params string[] args)
+    {
+        var r = Tool.Run("xdotool", args, TimeSpan.FromSeconds(15), x.Environment);
+        if (!r.Ok)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({r.ExitCode}): {r.Error}");
+        }
+    }
+}
