@@ -1,9 +1,11 @@
 using BrickBoard.Engine;
+using BrickBoard.Persistence;
+using BrickBoard.Puzzle;
+using BrickBoard.Services.Ads;
+using BrickBoard.Services.Analytics;
 using BrickBoard.Services.Audio;
 using BrickBoard.Services.Resources;
 using BrickBoard.UI;
-using BrickBoard.Persistence;
-using BrickBoard.Puzzle;
 
 namespace BrickBoard.Shell;
 
@@ -16,11 +18,16 @@ public sealed class GApplication : Component
     {
         EngineHost.Current.SetTargetFrameRate(GameConfig.FrameRate);
         Timer.Init(this);
+        AnalyticsSystem.Instance.Init();
         LocalDBSystem.Instance.Init();
+
+        // Fetching the ad service creates its component, which starts the ad network on its first frame.
+        _ = AdSystem.Instance;
         ResourceSystem.Instance.Init(this);
         AudioSystem.Instance.Init(this);
         UISystem.Instance.Init(this);
         GameSystem.Instance.Init();
+        DailyLogin.Check();
     }
 
     protected override void Update() => UISystem.Instance.Frame();
