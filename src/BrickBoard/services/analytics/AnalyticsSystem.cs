@@ -23,6 +23,9 @@ public sealed class AnalyticsSystem : MonoSingleton<AnalyticsSystem>
 
     public DependencyStatus Status => dependencyStatus;
 
+    /// <summary>The dependency check has completed (with any outcome).</summary>
+    public bool IsChecked { get; private set; }
+
     public bool IsInitialized => analyticsInitialized;
 
     /// <summary>Events logged and not sent yet.</summary>
@@ -96,6 +99,7 @@ public sealed class AnalyticsSystem : MonoSingleton<AnalyticsSystem>
     private void OnDependenciesChecked(DependencyStatus status)
     {
         dependencyStatus = status;
+        IsChecked = true;
         if (status == DependencyStatus.Available)
         {
             InitializeAnalytics();
