@@ -22,7 +22,7 @@ internal sealed class ServiceWorld : IDisposable
     private readonly IDisposable settingsScope;
     private readonly IDisposable hostScope;
 
-    public ServiceWorld(AdNetworkOptions? adOptions = null, string appKey = ValidKey, Action<string>? streamingAssets = null)
+    public ServiceWorld(AdNetworkOptions? adOptions = null, string appKey = ValidKey, Action<string>? streamingAssets = null, bool recordAudio = false)
     {
         Folder = Directory.CreateTempSubdirectory("bb-services-").FullName;
         DataPath = Path.Combine(Folder, "data");
@@ -49,7 +49,8 @@ internal sealed class ServiceWorld : IDisposable
         settingsScope = StoredSettings.Use(Settings);
         Log = Logger.Capture();
         Backend = HeadlessBackend.Create(540, 960);
-        Host = new EngineHost(Backend) { RethrowHookExceptions = true };
+        Recorder = recordAudio ? new RecordingBackend(Backend) : null;
+        Host = new EngineHost(Recorder ?? (IBackend)Backend) { RethrowHookExceptions = true };
         hostScope = Host.MakeCurrent();
         Host.Sprites.Register(UiAtlasStandIn.Create());
         SceneManager.Register("Test", s => s.CreateNode("Root").AddComponent<Canvas>());
@@ -71,6 +72,9 @@ internal sealed class ServiceWorld : IDisposable
 
     public HeadlessBackend Backend { get; }
 
+    /// <summary>The audio recorder when the world was made with <c>recordAudio</c>.</summary>
+    public RecordingBackend? Recorder { get; }
+
     public EngineHost Host { get; }
 
     public Scene Scene { get; }
@@ -84,9 +88,17 @@ internal sealed class ServiceWorld : IDisposable
     public List<string> OpenedUrls { get; } = new();
 
     /// <summary>Runs one frame of 1/60 s (or <paramref name="frames"/> of them).</summary>
-    public void Frame(int frames = 1) => Host.Step(frames);
+    public void Frame(int frames = 1)
+    {
+        const float dt = 1f / 60f;
+        for (var i = 0; i < frames; i++)
+        {
+            Backend.Advance(dt);
+            Host.Tick(dt);
+        }
+    }
 
-    public void Seconds(float seconds) => Host.StepSeconds(seconds);
+    public void Seconds(float seconds) => Frame((int)MathF.Ceiling(seconds * 60f));
 
     /// <summary>An active node by its path from a scene root ("AdNetwork/Rewarded/Close").</summary>
     public Node? Find(string path) => Scene.Find(path);
