@@ -10,12 +10,17 @@ namespace BrickBoard.UI.Panels;
 /// <summary>The settings dialog: the music switch always; restart and home only during play. A click on the backdrop closes it.</summary>
 public sealed class SettingPanel : BasePanel
 {
+    private const float CompactMargin = 90f;
+
     private int musicToggle = 1;
     private Button? musicBtn;
     private Button? restartBtn;
     private Button? closeBtn;
     private Node? imageSelected;
     private Button? homeBtn;
+    private Node? card;
+    private float fullHeight;
+    private float compactHeight;
 
     /// <summary>1 while the music is on.</summary>
     public int MusicToggle => musicToggle;
@@ -30,6 +35,15 @@ public sealed class SettingPanel : BasePanel
         musicBtn = Find<Button>("BG/Music");
         imageSelected = FindNode("BG/Music/MusicToggle/Selected");
         homeBtn = Find<Button>("BG/Home");
+
+        // At home the card holds the music switch only: it ends a margin below that row.
+        card = transform?.Find("BG");
+        if (card != null)
+        {
+            fullHeight = card.SizeDelta.Y;
+            var row = musicBtn.Node;
+            compactHeight = MathF.Min(fullHeight, -row.AnchoredPosition.Y + (row.SizeDelta.Y * 0.5f) + CompactMargin);
+        }
     }
 
     public override void FirstShow()
@@ -50,6 +64,11 @@ public sealed class SettingPanel : BasePanel
         var atHome = UISystem.Instance.InWhichPanel<HomePanel>();
         restartBtn?.Node.SetActive(!atHome);
         homeBtn?.Node.SetActive(!atHome);
+        if (card != null)
+        {
+            card.SizeDelta = new Vector2(card.SizeDelta.X, atHome ? compactHeight : fullHeight);
+        }
+
         PanelMotion.DialogIn(transform, transform?.Find("BG"), transform?.GetComponent<CanvasGroup>());
     }
 
