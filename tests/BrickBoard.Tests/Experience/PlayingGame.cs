@@ -1,0 +1,38 @@
+using BrickBoard.Puzzle;
+using BrickBoard.Tests.GameWorld;
+using BrickBoard.UI;
+using BrickBoard.UI.Panels;
+
+namespace BrickBoard.Tests.Experience;
+
+internal static class PlayingGame
+{
+    /// <summary>A game past its guide, on the game screen.</summary>
+    public static HeadlessGame Start(string? dataDir = null)
+    {
+        var game = new HeadlessGame(dataDir: dataDir);
+        game.Settings.SetInt("Guide", 1);
+        UISystem.Instance.OpenPanel<GamePanel>();
+        game.Step(2);
+        return game;
+    }
+
+    /// <summary>Replaces the offers by known shapes.</summary>
+    public static void Offer(HeadlessGame game, params int[] shapes)
+    {
+        var bs = BrickSystem.Instance;
+        for (var i = 0; i < bs.brickSpawns.Length; i++)
+        {
+            bs.brickSpawns[i]?.DestroyAllPart();
+            bs.brickSpawns[i] = null;
+            if (i < shapes.Length && shapes[i] >= 0)
+            {
+                var b = bs.SpawnBrick(shapes[i], BrickConfig.Spawn_Scale)!;
+                bs.brickSpawns[i] = b;
+                b.SetSpawnPos(i);
+            }
+        }
+
+        game.Step();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Reflection;
+using BrickBoard.Engine;
+using BrickBoard.Shell;
+
+namespace BrickBoard.Tests.GameWorld;
+
+/// <summary>
+/// The whole game booted headless from the real built assets, with a fresh data folder: tests drive
+/// it frame by frame with scripted pointers, as a player would.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly IDisposable hostScope;
+    private readonly IDisposable platformScope;
+    private readonly IDisposable settingsScope;
+    private readonly LogCapture log;
+
+    public HeadlessGame(Action<PlatformServices>? configure = null, string? dataDir = null, int width = 540, int height = 960)
+    {
+        ResetWorld();
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("bb-data-").FullName;
+        Services = new PlatformServices
+        {
+            DataPath = DataDir,
+            StreamingAssetsPath = BuiltAssets.StreamingAssets,
+            ResourcesPath = BuiltAssets.Resources,
+            UrlOpener = url => OpenedUrls.Add(url),
+            ReachabilityProbe = () => InternetReachability.ReachableViaLocalAreaNetwork,
+        };
+        configure?.Invoke(Services);
+        platformScope = Platform.Use(Services);
+        Settings = new SettingsStore(Path.Combine(DataDir, "settings.json"));
+        settingsScope = StoredSettings.Use(Settings);
+        log = Logger.Capture();
+        Backend = HeadlessBackend.Create(width, height);
+        Host = new EngineHost(Backend) { RethrowHookExceptions = true };
+        hostScope = Host.MakeCurrent();
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.StartScene);
+        Step(3);
+    }
+
+    public string DataDir { get; }
+
+    public PlatformServices Services { get; }
+
+    public SettingsStore Settings { get; }
+
+    public HeadlessBackend Backend { get; }
+
+    public EngineHost Host { get; }
+
+    public List<string> OpenedUrls { get; } = new();
+
+    public IReadOnlyList<string> Errors => log.Errors;
+
+    public Scene Scene => Host.ActiveScene ?? throw new InvalidOperationException("no scene is open");
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+
+    /// <summary>A node by its path from a scene root, active or not.</summary>
+    public Node? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        foreach (var s in Host.OpenScenes)
+        {
+            foreach (var r in s.RootNodes)
+            {
+                if (r.Name == (slash < 0 ? path : path[..slash]))
+                {
+                    var n = slash < 0 ? r : r.Find(path[(slash + 1)..]);
+                    if (n != null)
+                    {
+                        return n;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public Node Get(string path) => Find(path) ?? throw new InvalidOperationException($"no node {path}");
+
+    /// <summary>The window pixel at the centre of a node.</summary>
+    public Vector2 CenterOf(Node node) => node.ScreenRect().Center;
+
+    /// <summary>Presses and releases the mouse at the centre of a node, a frame apart.</summary>
+    public void Click(Node node)
+    {
+        var at = CenterOf(node);
+        Backend.PointerMove(InputState.MousePointerId, at);
+        Step();
+        Backend.PointerDown(InputState.MousePointerId, at);
+        Step();
+        Backend.PointerUp(InputState.MousePointerId);
+        Step();
+    }
+
+    public void Click(string path) => Click(Get(path));
+
+    /// <summary>Drags with one finger from one window pixel to another in a few steps.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 6, int pointer = 0)
+    {
+        Backend.PointerDown(pointer, from);
+        Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            Backend.PointerMove(pointer, Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+
+        Backend.PointerUp(pointer);
+        Step();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Host.Quit();
+        }
+        finally
+        {
+            hostScope.Dispose();
+            log.Dispose();
+            settingsScope.Dispose();
+            platformScope.Dispose();
+            ResetWorld();
+        }
+    }
+
+    /// <summary>Drops every process-wide service of the game, so the next test starts from a fresh world.</summary>
+    public static void ResetWorld()
+    {
+        var game = typeof(GameScenes).Assembly;
+        foreach (var type in game.GetTypes())
+        {
+            if (type.IsGenericTypeDefinition)
+            {
+                continue;
+            }
+
+            for (var t = type.BaseType; t != null; t = t.BaseType)
+            {
+                if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(Singleton<>) || t.GetGenericTypeDefinition() == typeof(MonoSingleton<>)))
+                {
+                    t.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic)?.Invoke(null, null);
+                }
+            }
+
+            if (!type.IsGenericType)
+            {
+                type.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes)?.Invoke(null, null);
+            }
+        }
+
+        BrickBoard.Events.EventDispatcher.Cleanup();
+    }
+}
