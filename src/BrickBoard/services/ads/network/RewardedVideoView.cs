@@ -29,6 +29,7 @@ internal sealed class RewardedVideoView
     private readonly Node progressFill;
     private readonly Node[] blocks = new Node[BlockCount];
     private float closeDelayLeft;
+    private int shownSeconds = -1;
 
     private RewardedVideoView(Node root, float duration, float closeDelay, Action onCompleted, Action onClosed)
     {
@@ -148,8 +149,13 @@ internal sealed class RewardedVideoView
 
     private void Show(float played)
     {
-        var left = MathF.Max(duration - played, 0f);
-        countdown.Value = $"Reward in {(int)MathF.Ceiling(left)} s";
+        var left = (int)MathF.Ceiling(MathF.Max(duration - played, 0f));
+        if (left != shownSeconds)
+        {
+            shownSeconds = left;
+            countdown.Value = $"Reward in {left} s";
+        }
+
         var fraction = duration > 0f ? played / duration : 1f;
         progressFill.SizeDelta = new Vector2(ProgressWidth * fraction, 0f);
 
