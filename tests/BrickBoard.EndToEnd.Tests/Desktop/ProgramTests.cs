@@ -1,0 +1,42 @@
+using BrickBoard.Desktop;
+using BrickBoard.EndToEnd.Tests.Harness;
+
+namespace BrickBoard.EndToEnd.Tests.Desktop;
+
+public sealed class ProgramTests
+{
+    [Theory]
+    [InlineData(Program.ExitClean, "--help")]
+    [InlineData(Program.ExitUsage, "--width", "wide")]
+    [InlineData(Program.ExitUsage, "--no-such-option")]
+    public void The_command_line_alone_decides_the_exit_code(int code, params string[] args)
+    {
+        Assert.Equal(code, Program.Main(args));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_exits_with_a_logged_error_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // the display check is the X11 one
+        }
+
+        var data = Directory.CreateTempSubdirectory("brickboard-nodisplay-").FullName;
+        try
+        {
+            var r = Tool.Run(
+                "dotnet",
+                [GameLocator.FindGameDll(), "--data-dir", data],
+                TimeSpan.FromSeconds(60),
+                new Dictionary<string, string> { ["DISPLAY"] = string.Empty, ["WAYLAND_DISPLAY"] = string.Empty });
+            Assert.Equal(Program.ExitFailed, r.ExitCode);
+            var log = File.ReadAllText(Path.Combine(data, "brickboard.log"));
+            Assert.Contains("the window cannot be opened: no display", log);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
