@@ -7,9 +7,11 @@ namespace BrickBoard.RaylibBackend;
 /// <summary>The resizable window: opened at the asked size (shrunk to fit the monitor), kept at its shape, and fullscreen on demand.</summary>
 internal sealed class RaylibWindow : IDisposable
 {
-    private static readonly Vector2 minimum = new(180, 320);
+    // The longer side of the smallest window the user can drag it to.
+    private const float MinimumLongSide = 320f;
 
     private readonly float aspect;
+    private readonly Vector2 minimum;
     private Vector2 lastSize;
     private Vector2? requested;
     private bool closed;
@@ -38,9 +40,11 @@ internal sealed class RaylibWindow : IDisposable
         // Escape is one of the game's keys, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         aspect = (float)options.Width / options.Height;
-        var min = AspectSnap.FitInside(minimum, new Vector2(options.Width, options.Height));
-        Raylib.SetWindowMinSize((int)MathF.Min(min.X, options.Width), (int)MathF.Min(min.Y, options.Height));
-        FitMonitor(new Vector2(options.Width, options.Height));
+        var asked = new Vector2(options.Width, options.Height);
+        minimum = asked * MathF.Min(1f, MinimumLongSide / MathF.Max(asked.X, asked.Y));
+        minimum = new Vector2(MathF.Round(minimum.X), MathF.Round(minimum.Y));
+        Raylib.SetWindowMinSize((int)minimum.X, (int)minimum.Y);
+        FitMonitor(asked);
         lastSize = Size;
     }
 
