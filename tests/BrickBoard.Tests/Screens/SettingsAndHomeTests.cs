@@ -1,0 +1,165 @@
+using System.Numerics;
+using BrickBoard.Engine;
+using BrickBoard.Services.Audio;
+using BrickBoard.UI.Panels;
+using static BrickBoard.Tests.Screens.ScreenWorld;
+
+namespace BrickBoard.Tests.Screens;
+
+[Collection("GameWorld")]
+public sealed class SettingsAndHomeTests
+{
+    [Fact]
+    public void SettingsOfferRestartAndHomeOnlyDuringPlay()
+    {
+        using var world = new ScreenWorld();
+        var bar = BrickBoard.Shell.GameSystem.Instance.TopBar!;
+        world.Settle();
+        world.Click(bar, "BtnSet");
+        var settings = Panel<SettingPanel>();
+        Assert.False(settings.OffersRestartAndHome);
+        var compact = NodeOf(settings, "BG").SizeDelta.Y;
+        world.ClickBackdrop(settings);
+        Assert.False(Shown<SettingPanel>());
+
+        world.Play();
+        world.Click(bar, "BtnSet");
+        Assert.True(settings.OffersRestartAndHome);
+        Assert.True(NodeOf(settings, "BG").SizeDelta.Y > compact);
+        Assert.True(Shown<GamePanel>()); // a dialog over the game screen, which stays
+    }
+
+    [Fact]
+    public void TheMusicSwitchFlipsTwiceBackAndStoresEveryPress()
+    {
+        using var world = new ScreenWorld();
+        world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet");
+        var settings = Panel<SettingPanel>();
+        Assert.Equal(1, settings.MusicToggle);
+        Assert.Equal(Vector3.One, ScaleOf(settings, "BG/Music/MusicToggle/Selected"));
+
+        world.Press<SettingPanel>("BG/Music");
+        Assert.Equal(0, settings.MusicToggle);
+        Assert.Equal(Vector3.Zero, ScaleOf(settings, "BG/Music/MusicToggle/Selected"));
+        Assert.Equal(0, world.Game.Settings.GetInt("Music", 1));
+        Assert.False(AudioSystem.Instance.IsMusicOn);
+
+        world.Click(settings, "BG/Music");
+        Assert.Equal(1, settings.MusicToggle);
+        Assert.Equal(Vector3.One, ScaleOf(settings, "BG/Music/MusicToggle/Selected"));
+        Assert.Equal(1, world.Game.Settings.GetInt("Music", 0));
+        Assert.True(AudioSystem.Instance.IsMusicOn);
+    }
+
+    [Fact]
+    public void TheSwitchStartsFromTheStoredSetting()
+    {
+        using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["Music"] = 0 });
+        world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet");
+        var settings = Panel<SettingPanel>();
+        Assert.Equal(0, settings.MusicToggle);
+        Assert.Equal(Vector3.Zero, ScaleOf(settings, "BG/Music/MusicToggle/Selected"));
+        Assert.Equal(Vector3.One, ScaleOf(settings, "BG/Music/MusicToggle/Off"));
+    }
+
+    [Fact]
+    public void HomeDuringPlayShowsTheHomeScreenAfterAnInterstitialAndPlayReturnsToTheSameBoard()
+    {
+        using var world = new ScreenWorld();
+        world.Play();
+        Bricks.UpdateScore(9);
+        Bricks.Maps[2, 3] = 1;
+        world.Game.StepSeconds(1.2f); // an interstitial gets ready
+        world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet");
+        world.Press<SettingPanel>("BG/Home");
+
+        Assert.False(Shown<SettingPanel>());
+        Assert.False(Shown<GamePanel>());
+        Assert.True(Shown<HomePanel>());
+        Assert.NotNull(world.Game.Find("AdNetwork/Interstitial"));
+        world.Game.StepSeconds(0.4f);
+        world.Game.Click("AdNetwork/Interstitial/Close");
+
+        world.Press<HomePanel>("BtnStart");
+        Assert.True(Shown<GamePanel>());
+        Assert.Equal(9, Bricks.Score);
+        Assert.Equal(1, Bricks.Maps[2, 3]);
+    }
+
+    [Fact]
+    public void RestartFromTheSettingsStartsAFreshBoardWithNoPointsAndNoAd()
+    {
+        using var world = new ScreenWorld();
+        world.Play();
+        Bricks.UpdateScore(9);
+        Bricks.Maps[2, 3] = 1;
+        world.Game.StepSeconds(1.2f);
+        world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet");
+        world.Press<SettingPanel>("BG/Restart");
+
+        Assert.False(Shown<SettingPanel>());
+        Assert.True(Shown<GamePanel>());
+        Assert.Null(world.Game.Find("AdNetwork/Interstitial"));
+        Assert.Equal(0, Bricks.Score);
+        Assert.True(IsEmptyBoard());
+    }
+
+    [Fact]
+    public void TheHomeScreensButtonsOpenTheStorePagesAndTheLocalBestScores()
+    {
+        using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["BestScore"] = 321 });
+        var home = Panel<HomePanel>();
+        world.Press<HomePanel>("DownMenu/Share");
+        world.Click(home, "DownMenu/Star");
+        Assert.Equal(2, world.Game.OpenedUrls.Count);
+        Assert.EndsWith("details?id=" + Platform.Identifier, world.Game.OpenedUrls[1]);
+        Assert.NotEqual(world.Game.OpenedUrls[0], world.Game.OpenedUrls[1]);
+
+        world.Click(home, "DownMenu/Rank");
+        var rank = Panel<RankPanel>();
+        Assert.True(Shown<RankPanel>());
+        var row = Assert.Single(rank.Items);
+        Assert.True(row.ActiveSelf);
+        Assert.Equal("Player", row.Find("Name")!.GetComponent<Text>()!.Value);
+        Assert.Equal("321", row.Find("Score")!.GetComponent<Text>()!.Value);
+        Assert.Equal("1", row.Find("Place")!.GetComponent<Text>()!.Value);
+        world.Press<RankPanel>("BG/Back");
+        Assert.False(Shown<RankPanel>());
+        Assert.True(Shown<HomePanel>());
+    }
+
+    [Fact]
+    public void TheProfileChipShowsThePlayerAndTakesNoPress()
+    {
+        using var world = new ScreenWorld();
+        var home = Panel<HomePanel>();
+        Assert.Equal("Player", home.PlayerName);
+        var chip = NodeOf(home, "FBLogin");
+        var button = chip.GetComponent<Button>()!;
+        Assert.False(button.Interactable);
+        var colour = chip.GetComponent<Image>()!.Color;
+        var release = world.Hold(chip);
+        Assert.Equal(Vector3.One, chip.LocalScale);
+        Assert.Equal(colour, chip.GetComponent<Image>()!.Color);
+        release();
+        Assert.Empty(world.Game.OpenedUrls);
+        Assert.True(Shown<HomePanel>());
+    }
+
+    [Fact]
+    public void TheBestScoreInTheTopBarFollowsANewBestAndIgnoresLowerScores()
+    {
+        using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["BestScore"] = 50 });
+        var bar = BrickBoard.Shell.GameSystem.Instance.TopBar!;
+        var shown = NodeOf(bar, "BestScore/Score").GetComponent<Text>()!;
+        Assert.Equal("50", shown.Value);
+        world.Play();
+
+        Bricks.UpdateScore(30);
+        Assert.Equal("50", shown.Value);
+        Bricks.UpdateScore(40);
+        Assert.Equal("70", shown.Value);
+        Assert.Equal(70, bar.BestScore);
+        Assert.Equal(70, world.Game.Settings.GetInt("BestScore", 0));
+    }
+}
