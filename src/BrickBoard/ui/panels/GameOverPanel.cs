@@ -26,6 +26,8 @@ public sealed class GameOverPanel : BasePanel
     private CanvasGroup? group;
     private Button? guildDownload;
     private bool videoPending;
+    private int shownSeconds = int.MinValue;
+    private string? shownText;
 
     /// <summary>The countdown text ("5s" … "0s").</summary>
     public string TimeText => textTime?.Value ?? string.Empty;
@@ -92,6 +94,7 @@ public sealed class GameOverPanel : BasePanel
         textScore?.SetNumber(BrickSystem.Instance.Score);
         timedonwSecond = Time.RealtimeSinceStartup;
         SetTimeTxt(FiveSecond);
+        shownSeconds = int.MinValue;
         UnReview();
         PanelMotion.DialogIn(transform, transform?.Find("BG"), group);
     }
@@ -182,7 +185,13 @@ public sealed class GameOverPanel : BasePanel
             remaining = 0;
         }
 
-        SetTimeTxt(remaining);
+        // The text changes once a second: a new string only then, not every frame.
+        if (remaining != shownSeconds || !ReferenceEquals(textTime?.Value, shownText))
+        {
+            shownSeconds = remaining;
+            SetTimeTxt(remaining);
+            shownText = textTime?.Value;
+        }
     }
 
     private static bool IsShown(Component? c) => c != null && c.Node.LocalScale == Vector3.One;
