@@ -201,6 +201,24 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void HomeFromAnEndedGameAndPlayAgainReturnToTheDialogNotToADeadBoard()
+    {
+        using var world = new ScreenWorld(NoInterstitial);
+        world.Play();
+        world.EndGame();
+        Manager.OpenPanel<SettingPanel>();
+        world.Press<SettingPanel>("BG/Home");
+        Assert.True(Shown<HomePanel>());
+        Assert.False(Shown<GameOverPanel>());
+
+        world.Press<HomePanel>("BtnStart");
+        Assert.True(Shown<GamePanel>());
+        Assert.True(Bricks.IsGameOver);
+        Assert.True(Shown<GameOverPanel>());
+        Assert.Equal("5s", Panel<GameOverPanel>().TimeText);
+    }
+
+    [Fact]
     public void TheLowerMenuOpensTheSameStorePagesAsTheHomeScreenAndTheLocalBestScores()
     {
         using var world = new ScreenWorld();
