@@ -79,5 +79,11 @@ public sealed class DesktopKeys : Component
                 UISystem.Instance.ClosePanel(top, false);
                 break;
         }
+
+        // A dialog closed over an ended board brings the game-over dialog back, as its own buttons do.
+        if (top is not null and not GameOverPanel)
+        {
+            GameOverGuard.Resume();
+        }
     }
 }

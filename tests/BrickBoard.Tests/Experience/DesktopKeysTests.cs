@@ -50,4 +50,18 @@ public class DesktopKeysTests
         game.Step();
         Assert.True(UISystem.Instance.InWhichPanel<GameOverPanel>());
     }
+
+    [Fact]
+    public void EscapeOnADialogOverAnEndedBoardBringsTheGameOverPanelBack()
+    {
+        using var game = PlayingGame.Start();
+        BrickBoard.Puzzle.BrickSystem.Instance.isGameOver = true;
+        UISystem.Instance.OpenPanel<GameOverPanel>();
+        UISystem.Instance.OpenPanel<RankPanel>();
+        Assert.False(UISystem.Instance.InWhichPanel<GameOverPanel>());
+        game.Backend.PressKey(Key.Escape);
+        game.Step();
+        Assert.False(UISystem.Instance.InWhichPanel<RankPanel>());
+        Assert.True(UISystem.Instance.InWhichPanel<GameOverPanel>());
+    }
 }
