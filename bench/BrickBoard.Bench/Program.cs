@@ -1,8 +1,19 @@
 using BenchmarkDotNet.Running;
+using BrickBoard.Bench.Frames;
 
 namespace BrickBoard.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // "frames": the per-frame allocation table of scripted headless play; anything else goes to BenchmarkDotNet.
+        if (args is ["frames", ..])
+        {
+            return FrameAllocationReport.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

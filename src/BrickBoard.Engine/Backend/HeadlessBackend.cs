@@ -61,7 +61,7 @@ public sealed class HeadlessBackend : IBackend
 
     public void PointerMove(int id, Vector2 position)
     {
-        var i = pointers.FindIndex(p => p.Id == id);
+        var i = IndexOf(id);
         if (i >= 0)
         {
             pointers[i] = pointers[i] with { Position = position };
@@ -94,7 +94,7 @@ public sealed class HeadlessBackend : IBackend
 
     private void Release(int id)
     {
-        var i = pointers.FindIndex(p => p.Id == id);
+        var i = IndexOf(id);
         if (i >= 0)
         {
             pointers[i] = pointers[i] with { Down = false };
@@ -174,7 +174,30 @@ public sealed class HeadlessBackend : IBackend
         releaseAfterPoll.Clear();
     }
 
-    private void Remove(int id) => pointers.RemoveAll(p => p.Id == id);
+    // Loops rather than predicates: a release is polled inside a frame, which allocates nothing.
+    private void Remove(int id)
+    {
+        for (var i = pointers.Count - 1; i >= 0; i--)
+        {
+            if (pointers[i].Id == id)
+            {
+                pointers.RemoveAt(i);
+            }
+        }
+    }
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (pointers[i].Id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     public void BeginFrame(Color clear)
     {

@@ -169,7 +169,15 @@ public abstract class Component
         EngineHost.CurrentOrNull?.Routines.StopAll(this);
         if (Awoken)
         {
-            Lifecycle.Guard(OnDestroy);
+            // Called directly rather than through a delegate: destroying a piece's cells allocates nothing.
+            try
+            {
+                OnDestroy();
+            }
+            catch (Exception e) when (!Lifecycle.Rethrows)
+            {
+                Logger.Exception(e);
+            }
         }
     }
 

@@ -92,6 +92,8 @@ public sealed partial class EngineHost : IDisposable
         return new ActionScope(() => current.Value = previous);
     }
 
+    private bool IsCurrent => current.Value == this || (current.Value == null && global == this);
+
     /// <summary>Makes this host the current one of the whole process (the desktop program has one game).</summary>
     public void MakeGlobal() => global = this;
 
@@ -127,7 +129,8 @@ public sealed partial class EngineHost : IDisposable
             return;
         }
 
-        using var scope = current.Value == this ? null : MakeCurrent();
+        // The global host is current already wherever no flow chose another: no scope (and no allocation) per frame.
+        using var scope = IsCurrent ? null : MakeCurrent();
         var unscaled = MathF.Min(MathF.Max(realDelta, 0f), Time.MaximumDeltaTime);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;

@@ -103,7 +103,14 @@ internal static class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c.Awake);
+            try
+            {
+                c.Awake();
+            }
+            catch (Exception e) when (!Rethrows)
+            {
+                Logger.Exception(e);
+            }
         }
 
         if (c.Enabled && !c.IsDestroyed && !c.EnableCalled && c.Node.ActiveInHierarchy)
@@ -120,7 +127,14 @@ internal static class Lifecycle
         }
 
         c.EnableCalled = true;
-        Guard(c.OnEnable);
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e) when (!Rethrows)
+        {
+            Logger.Exception(e);
+        }
     }
 
     public static void Disable(Component c)
@@ -131,7 +145,14 @@ internal static class Lifecycle
         }
 
         c.EnableCalled = false;
-        Guard(c.OnDisable);
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception e) when (!Rethrows)
+        {
+            Logger.Exception(e);
+        }
     }
 
     /// <summary>A hook that throws is logged and the frame goes on, as a game engine does.</summary>
@@ -141,9 +162,13 @@ internal static class Lifecycle
         {
             hook();
         }
-        catch (Exception e) when (!(EngineHost.CurrentOrNull?.RethrowHookExceptions ?? false))
+        catch (Exception e) when (!Rethrows)
         {
             Logger.Exception(e);
         }
     }
+
+    // The hooks that run as nodes switch on and off are called directly, not through a delegate, so
+    // toggling a node allocates nothing.
+    internal static bool Rethrows => EngineHost.CurrentOrNull?.RethrowHookExceptions ?? false;
 }

@@ -229,10 +229,13 @@ public sealed class EventSystem
     public static T? FindHandler<T>(Node? start)
         where T : class
     {
+        // Index loops over the live lists: the hover raycast runs every frame and must not allocate.
         for (var n = start; n != null; n = n.Parent)
         {
-            foreach (var c in n.Components)
+            var components = n.ComponentList;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is T t && c.IsActiveAndEnabled)
                 {
                     return t;
@@ -304,9 +307,10 @@ public sealed class EventSystem
             }
         }
 
-        foreach (var c in node.Components)
+        var components = node.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic g && g.Enabled && g.RaycastTarget && !g.IsDestroyed && g.HitTest(local))
+            if (components[i] is Graphic g && g.Enabled && g.RaycastTarget && !g.IsDestroyed && g.HitTest(local))
             {
                 return node;
             }

@@ -47,9 +47,22 @@ public sealed class SettingsStore
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    // An unchanged value is recognised before it is boxed: the game sets some keys on every move.
+    public void SetInt(string key, int value)
+    {
+        if (key == null || !values.TryGetValue(key, out var old) || old is not int i || i != value)
+        {
+            Set(key!, value);
+        }
+    }
 
-    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetFloat(string key, float value)
+    {
+        if (key == null || !values.TryGetValue(key, out var old) || old is not float f || !f.Equals(value))
+        {
+            Set(key!, value);
+        }
+    }
 
     public void SetString(string key, string value) => Set(key, value ?? string.Empty);
 

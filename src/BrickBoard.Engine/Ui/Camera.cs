@@ -16,11 +16,14 @@ public sealed class Camera : Component
                 return null;
             }
 
-            foreach (var s in host.OpenScenes)
+            // Index loops: every press asks for the main camera, and a press allocates nothing.
+            var scenes = host.OpenScenes;
+            for (var s = 0; s < scenes.Count; s++)
             {
-                foreach (var r in s.RootNodes)
+                var roots = scenes[s].RootNodes;
+                for (var i = 0; i < roots.Count; i++)
                 {
-                    var cam = r.GetComponentInChildren<Camera>();
+                    var cam = roots[i].GetComponentInChildren<Camera>();
                     if (cam != null && cam.Node.Tag == MainCameraTag)
                     {
                         return cam;

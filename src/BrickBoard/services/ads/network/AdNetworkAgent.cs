@@ -218,7 +218,7 @@ public sealed class AdNetworkAgent
             if (reportedAvailability != available)
             {
                 reportedAvailability = available;
-                Post(() => Events.RaiseRewardedVideoAvailabilityChanged(available));
+                PostAvailability(available);
             }
         }
 
@@ -259,7 +259,7 @@ public sealed class AdNetworkAgent
         interstitialLoadLeft = -1f;
         if (ServingError() is { } error)
         {
-            Post(() => Events.RaiseInterstitialLoadFailed(error));
+            PostInterstitialLoadFailed(error);
             return;
         }
 
@@ -312,6 +312,12 @@ public sealed class AdNetworkAgent
     }
 
     private void Post(Action raise) => pendingEvents.Enqueue(raise);
+
+    // Methods of their own: a lambda in a per-frame method that captures a local there makes the
+    // compiler build that closure on every call, whether the event is posted or not.
+    private void PostAvailability(bool available) => Post(() => Events.RaiseRewardedVideoAvailabilityChanged(available));
+
+    private void PostInterstitialLoadFailed(AdError error) => Post(() => Events.RaiseInterstitialLoadFailed(error));
 
     private void OnBannerClicked()
     {

@@ -1,0 +1,91 @@
+using BrickBoard.Engine;
+using BrickBoard.Puzzle;
+using BrickBoard.Services.Ads.Network;
+using BrickBoard.UI;
+
+namespace BrickBoard.Bench.Frames;
+
+/// <summary>Watches the game between frames to tell what a frame did (read before and after it, outside the measurement).</summary>
+public sealed class FrameObserver
+{
+    private int lifted;
+    private int moved;
+    private int dropped;
+    private int cleared;
+    private bool subscribed;
+    private int stepIndex;
+    private int panels;
+    private int overlayChildren;
+    private bool gameOver;
+    private long shownPanels;
+
+    /// <summary>Records the state before a frame.</summary>
+    public void Before()
+    {
+        var bs = BrickSystem.Instance;
+        if (!subscribed)
+        {
+            subscribed = true;
+            bs.PieceLifted += _ => lifted++;
+            bs.PieceMoved += _ => moved++;
+            bs.PiecePlaced += _ => dropped++;
+            bs.PieceReturned += _ => dropped++;
+            bs.LinesCleared += (rows, cols) => cleared += rows.Count + cols.Count;
+        }
+
+        lifted = moved = dropped = cleared = 0;
+        stepIndex = bs.stepIndex;
+        panels = UISystem.Instance.Panels.Count;
+        overlayChildren = AdNetwork.Agent.OverlayRoot?.ChildCount ?? 0;
+        gameOver = bs.IsGameOver;
+        shownPanels = ShownPanels();
+    }
+
+    /// <summary>What the frame just run did.</summary>
+    public FrameKind After()
+    {
+        var bs = BrickSystem.Instance;
+        if (bs.stepIndex != stepIndex)
+        {
+            return FrameKind.Refill;
+        }
+
+        if (UISystem.Instance.Panels.Count != panels || (AdNetwork.Agent.OverlayRoot?.ChildCount ?? 0) > overlayChildren)
+        {
+            return FrameKind.PanelBuilt;
+        }
+
+        if (bs.IsGameOver != gameOver || ShownPanels() != shownPanels || (AdNetwork.Agent.OverlayRoot?.ChildCount ?? 0) != overlayChildren)
+        {
+            return FrameKind.DialogOrLifecycle;
+        }
+
+        if (dropped > 0)
+        {
+            return cleared > 0 ? FrameKind.DropWithClear : FrameKind.Drop;
+        }
+
+        if (lifted > 0)
+        {
+            return FrameKind.PickUp;
+        }
+
+        return moved > 0 ? FrameKind.Drag : FrameKind.Steady;
+    }
+
+    /// <summary>One bit per panel that is shown, in the manager's order.</summary>
+    private static long ShownPanels()
+    {
+        var panels = UISystem.Instance.Panels;
+        var bits = 0L;
+        for (var i = 0; i < panels.Count && i < 64; i++)
+        {
+            if (panels[i].ActiveSelf)
+            {
+                bits |= 1L << i;
+            }
+        }
+
+        return bits;
+    }
+}

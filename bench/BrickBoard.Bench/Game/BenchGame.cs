@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Reflection;
+using BrickBoard.Engine;
+using BrickBoard.Shell;
+
+namespace BrickBoard.Bench.Game;
+
+/// <summary>
+/// The whole game booted headless from the built assets with a fresh data folder, as the game tests do;
+/// a benchmark drives it frame by frame and measures what it wants around <see cref="Tick"/>.
+/// </summary>
+public sealed class BenchGame : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly IDisposable hostScope;
+    private readonly IDisposable platformScope;
+    private readonly IDisposable settingsScope;
+    private readonly LogCapture log;
+
+    public BenchGame(bool guideDone = true)
+    {
+        ResetWorld();
+        DataDir = Directory.CreateTempSubdirectory("bb-bench-data-").FullName;
+        var services = new PlatformServices
+        {
+            DataPath = DataDir,
+            StreamingAssetsPath = BenchAssets.StreamingAssets,
+            ResourcesPath = BenchAssets.Resources,
+            UrlOpener = _ => { },
+            ReachabilityProbe = () => InternetReachability.ReachableViaLocalAreaNetwork,
+        };
+        platformScope = Platform.Use(services);
+        Settings = new SettingsStore(Path.Combine(DataDir, "settings.json"));
+        settingsScope = StoredSettings.Use(Settings);
+        if (guideDone)
+        {
+            Settings.SetInt(GameConfig.Prefs_Guide, 1);
+        }
+
+        log = Logger.Capture();
+        Backend = HeadlessBackend.Create(540, 960);
+        Host = new EngineHost(Backend) { RethrowHookExceptions = true };
+        hostScope = Host.MakeCurrent();
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.StartScene);
+        Step(3);
+    }
+
+    public string DataDir { get; }
+
+    public SettingsStore Settings { get; }
+
+    public HeadlessBackend Backend { get; }
+
+    public EngineHost Host { get; }
+
+    public IReadOnlyList<string> Errors => log.Errors;
+
+    /// <summary>Advances the headless clock by one frame and runs it (what is measured).</summary>
+    public void Tick()
+    {
+        Backend.Advance(FrameSeconds);
+        Host.Tick(FrameSeconds);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>A node by its path from a scene root, active or not.</summary>
+    public Node? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var s in Host.OpenScenes)
+        {
+            foreach (var r in s.RootNodes)
+            {
+                if (r.Name == rootName)
+                {
+                    var n = slash < 0 ? r : r.Find(path[(slash + 1)..]);
+                    if (n != null)
+                    {
+                        return n;
+                    }
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public Vector2 CenterOf(Node node) => node.ScreenRect().Center;
+
+    public void Dispose()
+    {
+        try
+        {
+            Host.Quit();
+        }
+        finally
+        {
+            hostScope.Dispose();
+            log.Dispose();
+            settingsScope.Dispose();
+            platformScope.Dispose();
+            ResetWorld();
+            try
+            {
+                Directory.Delete(DataDir, true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
+        }
+    }
+
+    /// <summary>Drops every process-wide service of the game, so a new game starts from a fresh world.</summary>
+    public static void ResetWorld()
+    {
+        foreach (var type in typeof(GameScenes).Assembly.GetTypes())
+        {
+            if (type.IsGenericTypeDefinition)
+            {
+                continue;
+            }
+
+            for (var t = type.BaseType; t != null; t = t.BaseType)
+            {
+                if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(Singleton<>) || t.GetGenericTypeDefinition() == typeof(MonoSingleton<>)))
+                {
+                    t.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic)?.Invoke(null, null);
+                }
+            }
+
+            if (!type.IsGenericType)
+            {
+                type.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes)?.Invoke(null, null);
+            }
+        }
+
+        BrickBoard.Events.EventDispatcher.Cleanup();
+    }
+}
