@@ -97,6 +97,10 @@ public sealed class PlayFeedback : Component
         scoreBeforeDrop = BrickSystem.Instance.Score - brick.Parts.Count;
         var centre = new Vector2((brick.minX + brick.maxX) * 0.5f, brick.maxY + 0.6f);
         dropPoint = (brick.brickPos + centre) * BrickConfig.BRICK_SIZE;
+
+        // Keep the pop over the board, never half outside its frame.
+        dropPoint.X = Math.Clamp(dropPoint.X, BrickConfig.BRICK_SIZE, 6 * BrickConfig.BRICK_SIZE);
+        dropPoint.Y = Math.Min(dropPoint.Y, 6.5f * BrickConfig.BRICK_SIZE);
         linesThisDrop = 0;
     }
 
