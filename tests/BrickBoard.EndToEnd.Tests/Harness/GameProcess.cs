@@ -13,12 +13,14 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder output = new();
     private readonly XServer x;
     private readonly string artifacts;
+    private readonly string run;
 
-    private GameProcess(XServer x, Process process, string dataDir, string inspectPath, string artifacts)
+    private GameProcess(XServer x, Process process, string dataDir, string inspectPath, string artifacts, string run)
     {
         this.x = x;
         this.process = process;
         this.artifacts = artifacts;
+        this.run = run;
         DataDir = dataDir;
         InspectPath = inspectPath;
     }
@@ -44,13 +46,23 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with a new data folder under <paramref name="workDir"/>.</summary>
-    public static GameProcess Start(XServer x, string workDir, string artifacts, params string[] extraArgs)
+    public static GameProcess Start(XServer x, string workDir, string artifacts, params string[] extraArgs) =>
+        StartRun(x, workDir, artifacts, string.Empty, extraArgs);
+
+    /// <summary>
+    /// Starts the game on the data folder under <paramref name="workDir"/>, made when missing and kept as it is
+    /// otherwise (a later run of the same player). The artefacts of this run are named after <paramref name="run"/>.
+    /// </summary>
+    public static GameProcess StartRun(XServer x, string workDir, string artifacts, string run, params string[] extraArgs)
     {
         x.EnsureRunning();
         var dll = GameLocator.FindGameDll();
-        var dataDir = Path.Combine(workDir, "data");
+        var dataDir = DataDirIn(workDir);
         var inspect = Path.Combine(workDir, "inspect.json");
         Directory.CreateDirectory(dataDir);
+
+        // A snapshot left by an earlier run would describe a window that is gone.
+        File.Delete(inspect);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -67,7 +79,7 @@ public sealed class GameProcess : IDisposable
         start.Environment["DISPLAY"] = x.Display;
         start.Environment.Remove("BRICKBOARD_DATA_DIR");
         var p = Process.Start(start) ?? throw new InvalidOperationException($"dotnet {dll} could not be started");
-        var game = new GameProcess(x, p, dataDir, inspect, artifacts);
+        var game = new GameProcess(x, p, dataDir, inspect, artifacts, run);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
         p.ErrorDataReceived += (_, e) => game.Append(e.Data);
         p.BeginOutputReadLine();
@@ -75,6 +87,9 @@ public sealed class GameProcess : IDisposable
         p.StandardInput.Close();
         return game;
     }
+
+    /// <summary>The data folder the game started under <paramref name="workDir"/> uses (for preparing it before the start).</summary>
+    public static string DataDirIn(string workDir) => Path.Combine(workDir, "data");
 
     /// <summary>Waits until the game's window is mapped; its X window id.</summary>
     public string WaitForWindow(TimeSpan timeout)
@@ -96,8 +111,11 @@ public sealed class GameProcess : IDisposable
         throw new TimeoutException($"no BrickBoard window within {timeout.TotalSeconds:0} s; the game said:\n{Tail()}");
     }
 
-    /// <summary>Waits for an inspector snapshot that satisfies <paramref name="ready"/> (any snapshot by default).</summary>
-    public InspectorTree WaitForInspector(TimeSpan timeout, Func<InspectorTree, bool>? ready = null)
+    /// <summary>
+    /// Waits for an inspector snapshot that satisfies <paramref name="ready"/> (any snapshot by default);
+    /// <paramref name="awaited"/> says what was awaited when it never comes.
+    /// </summary>
+    public InspectorTree WaitForInspector(TimeSpan timeout, Func<InspectorTree, bool>? ready = null, string? awaited = null)
     {
         var until = DateTime.UtcNow + timeout;
         InspectorTree? last = null;
@@ -113,7 +131,7 @@ public sealed class GameProcess : IDisposable
             Thread.Sleep(100);
         }
 
-        throw new TimeoutException($"the inspector file {InspectPath} did not show what was awaited within {timeout.TotalSeconds:0} s "
+        throw new TimeoutException($"the inspector file {InspectPath} did not show {awaited ?? "what was awaited"} within {timeout.TotalSeconds:0} s "
             + $"(last frame {last?.Frame.ToString() ?? "none"}); the game said:\n{Tail()}");
     }
 
@@ -145,10 +163,11 @@ public sealed class GameProcess : IDisposable
 
         try
         {
-            File.WriteAllText(Path.Combine(artifacts, "game-output.txt"), Output);
+            File.WriteAllText(Path.Combine(artifacts, Named("game-output.txt")), Output);
             CopyIfExists(InspectPath, "inspect.json");
             CopyIfExists(Path.Combine(DataDir, "brickboard.log"), "brickboard.log");
             CopyIfExists(Path.Combine(DataDir, "settings.json"), "settings.json");
+            CopyIfExists(Path.Combine(DataDir, "game.json"), "game.json");
         }
         catch (IOException)
         {
@@ -162,9 +181,11 @@ public sealed class GameProcess : IDisposable
     {
         if (File.Exists(path))
         {
-            File.Copy(path, Path.Combine(artifacts, name), overwrite: true);
+            File.Copy(path, Path.Combine(artifacts, Named(name)), overwrite: true);
         }
     }
+
+    private string Named(string name) => run.Length == 0 ? name : run + "-" + name;
 
     private void Append(string? line)
     {

@@ -6,10 +6,13 @@ namespace BrickBoard.EndToEnd.Tests.Harness;
 /// <summary>One node as the game's inspector wrote it: path, activity, window rectangle (pixels, y-down) and text.</summary>
 public sealed record InspectorNode(string Path, bool Active, RectangleF? Rect, string? Text)
 {
-    public Vector2 Center => Rect is { } r ? new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)) : throw new InvalidOperationException($"{Path} has no rectangle");
+    public Vector2 Center => Rect is { } r ? r.Center : throw new InvalidOperationException($"{Path} has no rectangle");
 }
 
-public readonly record struct RectangleF(float X, float Y, float Width, float Height);
+public readonly record struct RectangleF(float X, float Y, float Width, float Height)
+{
+    public Vector2 Center => new(X + (Width / 2), Y + (Height / 2));
+}
 
 /// <summary>A snapshot of the game's node tree read from the inspector file.</summary>
 public sealed class InspectorTree

@@ -133,6 +133,51 @@ public sealed class Screenshot
     }
 
     public RegionStats Stats() => Stats(0, 0, Width, Height);
+
+    /// <summary>The average colour of a rectangle (clipped to the picture).</summary>
+    public Rgb Mean(int x, int y, int width, int height)
+    {
+        var x0 = Math.Clamp(x, 0, Width);
+        var y0 = Math.Clamp(y, 0, Height);
+        var x1 = Math.Clamp(x + width, 0, Width);
+        var y1 = Math.Clamp(y + height, 0, Height);
+        double r = 0, g = 0, b = 0;
+        for (var py = y0; py < y1; py++)
+        {
+            for (var px = x0; px < x1; px++)
+            {
+                var p = Pixel(px, py);
+                r += p.R;
+                g += p.G;
+                b += p.B;
+            }
+        }
+
+        var n = Math.Max(1, (x1 - x0) * (y1 - y0));
+        return new Rgb(r / n, g / n, b / n);
+    }
+
+    /// <summary>How many pixels of a rectangle (clipped to the picture) satisfy <paramref name="match"/>.</summary>
+    public int Count(int x, int y, int width, int height, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var count = 0;
+        for (var py = Math.Clamp(y, 0, Height); py < Math.Clamp(y + height, 0, Height); py++)
+        {
+            for (var px = Math.Clamp(x, 0, Width); px < Math.Clamp(x + width, 0, Width); px++)
+            {
+                if (match(Pixel(px, py)))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>The average colour of a square of <paramref name="size"/> pixels around <paramref name="center"/>.</summary>
+    public Rgb MeanAround(System.Numerics.Vector2 center, int size) =>
+        Mean((int)MathF.Round(center.X - (size / 2f)), (int)MathF.Round(center.Y - (size / 2f)), size, size);
 }
 
 /// <summary>How varied a region is: its distinct colour classes, the share of the commonest, its luminance range.</summary>

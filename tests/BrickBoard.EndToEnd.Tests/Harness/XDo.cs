@@ -28,16 +28,33 @@ public sealed class XDo(XServer x, string windowId)
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> steps, releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 12)
     {
-        MoveTo(from);
+        Press(from);
+        MoveInSteps(from, to, steps);
+        Release();
+    }
+
+    /// <summary>Moves to <paramref name="p"/> and holds the button down there (a drag begins with this).</summary>
+    public void Press(Vector2 p)
+    {
+        MoveTo(p);
         Thread.Sleep(hold);
         Run("mousedown", "1");
         Thread.Sleep(hold);
+    }
+
+    /// <summary>Moves the pointer from <paramref name="from"/> to <paramref name="to"/> in small steps, a frame or two apart, as a hand does.</summary>
+    public void MoveInSteps(Vector2 from, Vector2 to, int steps = 12)
+    {
         for (var i = 1; i <= steps; i++)
         {
             MoveTo(Vector2.Lerp(from, to, (float)i / steps));
             Thread.Sleep(TimeSpan.FromMilliseconds(40));
         }
+    }
 
+    /// <summary>Lets the button go where the pointer is, after a pause so the last move is seen first.</summary>
+    public void Release()
+    {
         Thread.Sleep(hold);
         Run("mouseup", "1");
     }

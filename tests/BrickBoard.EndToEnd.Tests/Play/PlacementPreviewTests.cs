@@ -1,0 +1,84 @@
+using System.Numerics;
+using BrickBoard.EndToEnd.Tests.Harness;
+
+namespace BrickBoard.EndToEnd.Tests.Play;
+
+/// <summary>The shadow a held piece casts on the cells it would be dropped on, seen in the window.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class PlacementPreviewTests(XServer x) : IDisposable
+{
+    // Every shape fits around this cell of an empty board (no shape reaches more than two cells from its anchor).
+    private static readonly GridCell target = new(3, 3);
+    private static readonly GridCell farCell = new(7, 0);
+
+    private readonly WorkFolder work = new();
+
+    [WindowFact]
+    public void A_piece_held_over_the_board_shades_the_cells_it_would_fill_and_lands_on_them()
+    {
+        var artifacts = Artifacts.For(nameof(PlacementPreviewTests));
+        PreparedData.GuideSeen(work.DataDir);
+        using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
+        var board = s.Play();
+        board = s.WaitForBoard(b => b.OfferCount == 3 && b.Filled.Count == 0, "an empty board with three offers");
+        var shape = board.Offers[0]!;
+        var shadow = BoardView.Covered(shape, target).ToHashSet();
+
+        // Held a little right of and below the exact spot (well inside the cell the drop rule picks), so the
+        // floating piece leaves the upper-left corner of each shaded cell uncovered.
+        var nudge = new Vector2(board.Pitch * 0.4f, board.Pitch * 0.4f);
+        var from = board.SlotCenters[0];
+        var to = board.FingerFor(target) + nudge;
+        s.Input.Press(from);
+        s.Input.MoveInSteps(from, to);
+        try
+        {
+            s.WaitFor(t => ShadowCells(t, board).SetEquals(shadow), $"the shadow on {string.Join(' ', shadow)}");
+            var held = s.Shot("held");
+            var reference = Corner(held, board, farCell);
+            var corners = shadow.Where(c => !shadow.Contains(new GridCell(c.X - 1, c.Y + 1))).ToList();
+            foreach (var c in corners)
+            {
+                var colour = Corner(held, board, c);
+                Assert.True(
+                    colour.DistanceTo(reference) > 30 && colour.Luminance > reference.Luminance,
+                    $"cell {c} under the held piece shows no shadow: {colour} against the empty {reference}");
+            }
+
+            // Empty cells away from the piece are not shaded.
+            foreach (var c in new[] { new GridCell(0, 0), new GridCell(7, 7), new GridCell(0, 7) }.Where(c => !shadow.Contains(c)))
+            {
+                Assert.True(Corner(held, board, c).DistanceTo(reference) < 20, $"cell {c} is shaded though the piece would not fill it");
+            }
+        }
+        finally
+        {
+            s.Input.Release();
+        }
+
+        board = s.WaitForBoard(b => b.Filled.SetEquals(shadow) && b.Offers[0] == null, $"the piece on {string.Join(' ', shadow)}");
+        s.WaitFor(BoardView.IsQuiet, "the shadow gone");
+        var landed = s.Shot("landed");
+        var empty = board.ColourOf(landed, farCell);
+        foreach (var c in shadow)
+        {
+            Assert.True(board.ColourOf(landed, c).DistanceTo(empty) > 60, $"cell {c} is not coloured after the drop");
+        }
+
+        Assert.Equal(0, s.Quit());
+    }
+
+    public void Dispose() => work.Dispose();
+
+    private static HashSet<GridCell> ShadowCells(InspectorTree t, BoardView board) =>
+        t.Nodes
+            .Where(n => n.Active && n.Path.StartsWith(BoardView.Preview + "/Shadow", StringComparison.Ordinal) && n.Rect is { Width: > 1 })
+            .Select(n => new GridCell(
+                (int)MathF.Round((n.Center.X - board.Origin.X) / board.Pitch),
+                (int)MathF.Round((board.Origin.Y - n.Center.Y) / board.Pitch)))
+            .ToHashSet();
+
+    /// <summary>The upper-left quarter of a cell, inside its rounded edge.</summary>
+    private static Rgb Corner(Screenshot shot, BoardView board, GridCell c) =>
+        shot.MeanAround(board.CenterOf(c) - new Vector2(board.Pitch * 0.27f, board.Pitch * 0.27f), (int)(board.Pitch * 0.25f));
+}
