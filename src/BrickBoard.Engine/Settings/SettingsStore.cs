@@ -252,16 +252,38 @@ public sealed class SettingsStore
 
         foreach (var p in doc.RootElement.EnumerateObject())
         {
+            // An escaped lone surrogate ("\ud800") is valid JSON but no text: such a key cannot even be named.
+            if (!TryText(() => p.Name, out var name))
+            {
+                dropped.Add("(a key that is not valid text)");
+                continue;
+            }
+
             var value = ReadValue(p.Value);
             if (value != null)
             {
-                into[p.Name] = value;
+                into[name] = value;
             }
             else
             {
-                into.Remove(p.Name);
-                dropped.Add(p.Name);
+                into.Remove(name);
+                dropped.Add(name);
             }
+        }
+    }
+
+    /// <summary>Reads a JSON text that may not convert to a string (a lone surrogate escape).</summary>
+    private static bool TryText(Func<string?> read, out string text)
+    {
+        try
+        {
+            text = read() ?? string.Empty;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
         }
     }
 
@@ -278,7 +300,7 @@ public sealed class SettingsStore
 
                 return float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
             case JsonValueKind.String:
-                return v.GetString()!;
+                return TryText(v.GetString, out var text) ? text : null;
             case JsonValueKind.Object:
                 // A float JSON cannot write as a number: {"float": "NaN"}.
                 var count = 0;
@@ -287,8 +309,9 @@ public sealed class SettingsStore
                 foreach (var field in v.EnumerateObject())
                 {
                     count++;
-                    ok = field.Name == NonFiniteFloatField && field.Value.ValueKind == JsonValueKind.String
-                        && float.TryParse(field.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out special);
+                    ok = field.NameEquals(NonFiniteFloatField) && field.Value.ValueKind == JsonValueKind.String
+                        && TryText(field.Value.GetString, out var number)
+                        && float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out special);
                 }
 
                 return count == 1 && ok ? special : null;

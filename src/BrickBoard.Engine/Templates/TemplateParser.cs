@@ -24,6 +24,11 @@ public static class TemplateParser
         {
             throw new InvalidDataException($"template {name} is not valid JSON: {e.Message}", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // Bytes that are not UTF-8, or an escaped lone surrogate: valid JSON structure, but no text.
+            throw new InvalidDataException($"template {name} holds a text that is not valid UTF-8: {e.Message}", e);
+        }
     }
 
     private static NodeSpec ReadNode(string template, JsonElement e, string path, int depth)
@@ -140,11 +145,39 @@ public static class TemplateParser
             {
                 if (m.Name != "type")
                 {
+                    // Member texts are read only when the template is built: they must be readable now.
+                    CheckTexts(m.Value);
                     members[m.Name] = m.Value.Clone();
                 }
             }
 
             spec.Components.Add((typeName, members));
+        }
+    }
+
+    /// <summary>Reads every text in a value once, so that one that cannot be read fails the parse (InvalidOperationException).</summary>
+    private static void CheckTexts(JsonElement v)
+    {
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = v.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (var x in v.EnumerateArray())
+                {
+                    CheckTexts(x);
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in v.EnumerateObject())
+                {
+                    _ = p.Name;
+                    CheckTexts(p.Value);
+                }
+
+                break;
         }
     }
 
