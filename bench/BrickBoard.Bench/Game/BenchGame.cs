@@ -18,10 +18,14 @@ public sealed class BenchGame : IDisposable
     private readonly IDisposable settingsScope;
     private readonly LogCapture log;
 
-    public BenchGame(bool guideDone = true)
+    /// <param name="guideDone">Start past the first-play guide.</param>
+    /// <param name="dataRoot">Where the fresh data folder is made (default: the temporary directory).</param>
+    public BenchGame(bool guideDone = true, string? dataRoot = null)
     {
         ResetWorld();
-        DataDir = Directory.CreateTempSubdirectory("bb-bench-data-").FullName;
+        DataDir = dataRoot == null
+            ? Directory.CreateTempSubdirectory("bb-bench-data-").FullName
+            : Directory.CreateDirectory(Path.Combine(dataRoot, "bb-bench-data-" + Guid.NewGuid().ToString("N"))).FullName;
         var services = new PlatformServices
         {
             DataPath = DataDir,
