@@ -39,6 +39,8 @@ public sealed class GameSave
         public List<int[]> Cells { get; set; } = new();
     }
 
+    private static string? failingPath;
+
     public static string PathIn(string dataDir) => System.IO.Path.Combine(dataDir, FileName);
 
     private static readonly JsonSerializerOptions json = new()
@@ -77,16 +79,22 @@ public sealed class GameSave
         }
     }
 
+    /// <summary>Stores the save; a folder that cannot be written is logged once (not on every drop) until a write succeeds again.</summary>
     public void Write(string path)
     {
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllText(path, ToJson());
+            failingPath = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"saved game {path} cannot be written: {e.Message}");
+            if (failingPath != path)
+            {
+                failingPath = path;
+                Log.Error($"saved game {path} cannot be written: {e.Message}");
+            }
         }
     }
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using BrickBoard.Engine;
+
+namespace BrickBoard.Tests.Faults;
+
+/// <summary>Faults only a real process has: a kill that runs no handler, a data folder its user cannot write.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public sealed class ProgramFaultTests : IDisposable
+{
+    private const string StartButton = "HomePanel/BtnStart";
+    private const string GuideSlot = "GamePanel/Operate/1";
+    private const string FirstSlot = "GamePanel/Operate/0";
+    private const string MiddleCell = "GamePanel/Board/Cells/Cell44";
+    private const string BestScoreText = "TopInfo/BestScore/Score";
+    private const int Nobody = 65534;
+
+    private readonly string work = Directory.CreateTempSubdirectory("bb-faults-").FullName;
+
+    [WindowFaultFact]
+    public void KilledRightAfterANewBestScoreTheBestScoreIsThereOnTheNextStart()
+    {
+        using var x = new VirtualDisplay();
+        var data = Path.Combine(work, "data");
+        var settings = Path.Combine(data, "settings.json");
+        using (var run = DesktopRun.Start(x, data, Path.Combine(work, "inspect-1.json")))
+        {
+            PlayTheGuide(run);
+
+            // Killed the moment the new best score shows anywhere: stored, or on screen.
+            run.WaitFor("the new best score", n => DesktopRun.Find(n, BestScoreText)?.Text == "17" || StoredBest(settings) == 17, 30);
+            run.Kill();
+        }
+
+        Assert.Equal(17, StoredBest(settings));
+        using var again = DesktopRun.Start(x, data, Path.Combine(work, "inspect-2.json"));
+        again.WaitFor("best score 17 at the next start", n => DesktopRun.Find(n, StartButton) is { Active: true } && DesktopRun.Find(n, BestScoreText)?.Text == "17");
+        Assert.Equal(0, again.Terminate());
+    }
+
+    [WindowFaultFact]
+    public void ADataFolderItCannotWriteStillPlaysLogsOnceAndKeepsTheValuesInMemory()
+    {
+        using var x = new VirtualDisplay();
+        var data = Directory.CreateDirectory(Path.Combine(work, "data")).FullName;
+        var settings = Path.Combine(data, "settings.json");
+        File.WriteAllText(settings, "{\"BestScore\": 5}\n");
+        var inspectDir = Directory.CreateDirectory(Path.Combine(work, "inspect")).FullName;
+        int? user = null;
+        if (Environment.UserName == "root")
+        {
+            // Root writes anywhere: the program runs as an ordinary user instead, for whom the folder is read-only.
+            user = Nobody;
+            File.SetUnixFileMode(inspectDir, (UnixFileMode)0x1FF);
+            File.SetUnixFileMode(work, (UnixFileMode)0x1ED);
+        }
+        else
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        using var run = DesktopRun.Start(x, data, Path.Combine(inspectDir, "inspect.json"), user);
+        run.WaitFor("the stored best score 5", n => DesktopRun.Find(n, BestScoreText)?.Text == "5" && DesktopRun.Find(n, StartButton) is { Active: true });
+        PlayTheGuide(run);
+        run.WaitFor("the new best score 17, held in memory", n => DesktopRun.Find(n, BestScoreText)?.Text == "17", 30);
+
+        // A second drop: the board is empty, so any offer fits with its anchor on the middle cell.
+        var board = run.WaitFor("three new offers", n => DesktopRun.Find(n, FirstSlot) is { Active: true });
+        var cell = DesktopRun.Find(board, MiddleCell)!;
+        run.Drag(DesktopRun.Find(board, FirstSlot)!.Center, cell.Center + new Vector2(0, cell.Height));
+        run.WaitFor("the points of the second drop", n => int.TryParse(DesktopRun.Find(n, "GamePanel/Score/TextScore")?.Text, out var s) && s > 17, 30);
+        Assert.Equal(0, run.Terminate());
+
+        // Nothing was written, and each store that could not write said so once.
+        Assert.Equal("{\"BestScore\": 5}\n", File.ReadAllText(settings));
+        Assert.Equal([settings], Directory.GetFiles(data));
+        var failures = run.Output.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains(data, StringComparison.Ordinal)).ToList();
+        Assert.Single(failures, l => l.Contains("settings", StringComparison.Ordinal));
+        var repeated = failures.GroupBy(l => l[..Math.Min(l.Length, l.IndexOf(':') + 1)]).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.True(repeated.Count == 0, "logged more than once: " + string.Join("; ", repeated) + "\n" + run.Tail());
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(work, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Home → start → the guide's single cell onto the crossing: a row and a column clear, 17 points.</summary>
+    private static void PlayTheGuide(DesktopRun run)
+    {
+        var home = run.WaitFor("the home screen", n => DesktopRun.Find(n, StartButton) is { Active: true, Rect: not null });
+        run.Click(DesktopRun.Find(home, StartButton)!.Center);
+        var board = run.WaitFor("the guide", n => DesktopRun.Find(n, GuideSlot) is { Active: true } && DesktopRun.Find(n, MiddleCell) is { Active: true });
+
+        // The held piece floats one cell above the finger.
+        var cell = DesktopRun.Find(board, MiddleCell)!;
+        run.Drag(DesktopRun.Find(board, GuideSlot)!.Center, cell.Center + new Vector2(0, cell.Height));
+    }
+
+    private static int? StoredBest(string settings) =>
+        File.Exists(settings) && new SettingsStore(settings) is var s && s.HasKey("BestScore") ? s.GetInt("BestScore") : null;
+}
