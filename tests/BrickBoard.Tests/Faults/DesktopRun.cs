@@ -49,9 +49,9 @@ public sealed partial class DesktopRun : IDisposable
           ?? throw new FileNotFoundException("the tests were built without the desktop program");
 
     /// <summary>Starts the program; <paramref name="asUser"/> (a uid) runs it as that user through setpriv.</summary>
-    public static DesktopRun Start(VirtualDisplay display, string dataDir, string inspectPath, int? asUser = null)
+    public static DesktopRun Start(VirtualDisplay display, string dataDir, string inspectPath, int? asUser = null, string? programDll = null)
     {
-        var dll = ProgramDll;
+        var dll = programDll ?? ProgramDll;
         var args = new List<string>();
         var file = "dotnet";
         if (asUser is { } uid)

@@ -79,6 +79,31 @@ public sealed class ProgramFaultTests : IDisposable
         Assert.True(repeated.Count == 0, "logged more than once: " + string.Join("; ", repeated) + "\n" + run.Tail());
     }
 
+    [WindowFaultFact]
+    public void WithoutTheAssetIndexTheProgramLogsTheFileAndKeepsRunning()
+    {
+        // A copy of the built program whose "manifest" bundle (the asset index) is gone.
+        var source = Path.GetDirectoryName(DesktopRun.ProgramDll)!;
+        var program = Path.Combine(work, "program");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(program, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var index = Path.Combine(program, "StreamingAssets", "AssetBundles", "Unknow", "manifest");
+        File.Delete(index);
+        using var x = new VirtualDisplay();
+        using var run = DesktopRun.Start(x, Path.Combine(work, "data"), Path.Combine(work, "inspect.json"), programDll: Path.Combine(program, Path.GetFileName(DesktopRun.ProgramDll)));
+        run.WaitFor("a first frame", _ => true);
+        Thread.Sleep(1500);
+        Assert.False(run.HasExited, run.Tail());
+        Assert.Contains("Assets manifest bundle not exist.", run.Output, StringComparison.Ordinal);
+        Assert.Contains(index, run.Output, StringComparison.Ordinal);
+        Assert.Equal(0, run.Terminate());
+    }
+
     public void Dispose()
     {
         try

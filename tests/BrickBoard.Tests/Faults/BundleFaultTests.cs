@@ -1,0 +1,106 @@
+using System.Numerics;
+using BrickBoard.Engine;
+using BrickBoard.Puzzle;
+using BrickBoard.Tests.GameWorld;
+using BrickBoard.UI;
+using BrickBoard.UI.Panels;
+
+namespace BrickBoard.Tests.Faults;
+
+/// <summary>A bundle file missing or damaged: its path is logged, and the game starts with what the other bundles give.</summary>
+[Collection("GameWorld")]
+public class BundleFaultTests
+{
+    public static TheoryData<string, string> PlayableWithout => Cases("audio", "atlas", "fonts");
+
+    public static TheoryData<string, string> ScreenBundle => Cases("ui");
+
+    public static TheoryData<string, string> IndexBundles => Cases("manifest", "Unknow");
+
+    [Theory]
+    [MemberData(nameof(PlayableWithout))]
+    public void WithoutSoundsPicturesOrTheFontTheGameStillPlays(string bundle, string damage)
+    {
+        var (assets, path) = Damaged(bundle, damage);
+        using var log = Logger.Capture();
+        using var game = new HeadlessGame(s => s.StreamingAssetsPath = assets);
+        Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+        Assert.True(UISystem.Instance.InWhichPanel<HomePanel>());
+
+        // The first game with its guide: the single cell on the crossing clears a row and a column.
+        UISystem.Instance.OpenPanel<GamePanel>();
+        game.Step(2);
+        GameScreen.DropOn(game, 1, new Vector2(4, 4));
+        Assert.Equal(17, BrickSystem.Instance.Score);
+        game.StepSeconds(1.5f);
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenBundle))]
+    public void WithoutTheScreensTheGameRunsAndSaysWhy(string bundle, string damage)
+    {
+        var (assets, path) = Damaged(bundle, damage);
+        using var log = Logger.Capture();
+        using var game = new HeadlessGame(s => s.StreamingAssetsPath = assets);
+        Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+        Assert.False(UISystem.Instance.InWhichPanel<HomePanel>());
+        game.StepSeconds(1f);
+    }
+
+    [Theory]
+    [MemberData(nameof(IndexBundles))]
+    public void WithoutTheIndexTheStartUpStopsNamingTheFile(string bundle, string damage)
+    {
+        var (assets, path) = Damaged(bundle, damage);
+        using var log = Logger.Capture();
+
+        // The loader's start-up raises; the engine logs what a hook raises and goes on (the test host rethrows it instead).
+        var e = Assert.Throws<FileNotFoundException>(() => new HeadlessGame(s => s.StreamingAssetsPath = assets).Dispose());
+        Assert.Equal(path, e.FileName);
+        HeadlessGame.ResetWorld();
+    }
+
+    public static TheoryData<string, string> Cases(params string[] bundles)
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var b in bundles)
+        {
+            foreach (var damage in new[] { "missing", "garbage", "cut short" })
+            {
+                data.Add(b, damage);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>A copy of the built streaming assets with one bundle file removed or damaged; the copy and that file's path.</summary>
+    private static (string Assets, string BundlePath) Damaged(string bundle, string damage)
+    {
+        var copy = Directory.CreateTempSubdirectory("bb-bundles-").FullName;
+        foreach (var file in Directory.GetFiles(BuiltAssets.StreamingAssets, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(BuiltAssets.StreamingAssets, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var path = Path.Combine(copy, "AssetBundles", "Unknow", bundle);
+        var bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "missing":
+                File.Delete(path);
+                break;
+            case "garbage":
+                new Random(bundle.Length).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            default:
+                File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+                break;
+        }
+
+        return (copy, path);
+    }
+}
