@@ -75,7 +75,9 @@ public static class Program
 
             Logger.Info($"BrickBoard starting: data in {services.DataPath}{(options.Offline ? ", offline" : string.Empty)}{(options.Seed is { } s ? $", seed {s}" : string.Empty)}");
             using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height });
-            using var host = new EngineHost(backend);
+            var trace = StartupTrace.Wanted ? new StartupTrace(backend) : null;
+            using var host = new EngineHost((IBackend?)trace ?? backend);
+            trace?.Attach(host);
             host.MakeGlobal();
             using var signals = QuitSignals.Register(host);
             if (options.InspectPath != null)
