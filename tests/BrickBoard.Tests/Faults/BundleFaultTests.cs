@@ -9,8 +9,10 @@ namespace BrickBoard.Tests.Faults;
 
 /// <summary>A bundle file missing or damaged: its path is logged, and the game starts with what the other bundles give.</summary>
 [Collection("GameWorld")]
-public class BundleFaultTests
+public class BundleFaultTests : IDisposable
 {
+    private readonly List<string> folders = new();
+
     public static TheoryData<string, string> PlayableWithout => Cases("audio", "atlas", "fonts");
 
     public static TheoryData<string, string> ScreenBundle => Cases("ui");
@@ -75,9 +77,12 @@ public class BundleFaultTests
     }
 
     /// <summary>A copy of the built streaming assets with one bundle file removed or damaged; the copy and that file's path.</summary>
-    private static (string Assets, string BundlePath) Damaged(string bundle, string damage)
+    public void Dispose() => TempFolders.Delete(folders);
+
+    private (string Assets, string BundlePath) Damaged(string bundle, string damage)
     {
         var copy = Directory.CreateTempSubdirectory("bb-bundles-").FullName;
+        folders.Add(copy);
         foreach (var file in Directory.GetFiles(BuiltAssets.StreamingAssets, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(copy, Path.GetRelativePath(BuiltAssets.StreamingAssets, file));

@@ -12,8 +12,10 @@ namespace BrickBoard.Tests.Faults;
 
 /// <summary>Damaged files in the data folder: the game starts, says what it found, repairs what it can and loses nothing else.</summary>
 [Collection("GameWorld")]
-public class StorageFaultTests
+public class StorageFaultTests : IDisposable
 {
+    private readonly List<string> folders = new();
+
     public static TheoryData<string, string> DamagedSettings => new()
     {
         { "cut short", "{\n  \"BestScore\": 40,\n  \"Gui" },
@@ -26,7 +28,7 @@ public class StorageFaultTests
     [MemberData(nameof(DamagedSettings))]
     public void DamagedSettingsStartWithDefaultsKeepTheFileAsideAndLoseNothingElse(string damage, string content)
     {
-        var data = PlayedData.Copy();
+        var data = Played();
         var settings = Path.Combine(data, "settings.json");
         File.WriteAllText(settings, content);
         var damaged = File.ReadAllBytes(settings);
@@ -53,7 +55,7 @@ public class StorageFaultTests
     [Fact]
     public void ASettingsValueThatIsNoTextCostsOnlyItsKey()
     {
-        var data = PlayedData.Copy();
+        var data = Played();
         var settings = Path.Combine(data, "settings.json");
         var text = File.ReadAllText(settings).Replace("\"Guide\"", "\"UserIDKey\": \"\\ud800\",\n  \"\\udc00\": 1,\n  \"Guide\"", StringComparison.Ordinal);
         File.WriteAllText(settings, text);
@@ -83,7 +85,7 @@ public class StorageFaultTests
     [MemberData(nameof(DamagedDatabases))]
     public void ADamagedDeviceCopyOfTheDatabaseIsRefreshedFromThePackage(string damage, byte[] content)
     {
-        var data = PlayedData.Copy();
+        var data = Played();
         var copy = Path.Combine(data, LocalDBSystem.STATIC_NAME);
         File.WriteAllBytes(copy, content);
 
@@ -104,7 +106,7 @@ public class StorageFaultTests
     [MemberData(nameof(BadDates))]
     public void AStoredDayThatDoesNotParseIsLoggedAndReplacedByToday(string stored)
     {
-        var data = PlayedData.Copy();
+        var data = Played();
         var today = new DateTime(2024, 6, 11, 8, 30, 0, DateTimeKind.Utc);
         new SettingsStore(Path.Combine(data, "settings.json")).SetString(GameConfig.GameBoxOpenKey, stored);
 
@@ -119,13 +121,22 @@ public class StorageFaultTests
     [Fact]
     public void AStoredDayThatParsesIsKept()
     {
-        var data = PlayedData.Copy();
+        var data = Played();
         var earlier = "2024-06-11T01:00:00.0000000Z";
         new SettingsStore(Path.Combine(data, "settings.json")).SetString(GameConfig.GameBoxOpenKey, earlier);
 
         using var game = new HeadlessGame(s => s.UtcClock = () => new DateTime(2024, 6, 11, 8, 30, 0, DateTimeKind.Utc), dataDir: data);
         Assert.DoesNotContain(game.Errors, e => e.Contains(GameConfig.GameBoxOpenKey, StringComparison.Ordinal));
         Assert.Equal(earlier, game.Settings.GetString(GameConfig.GameBoxOpenKey));
+    }
+
+    public void Dispose() => TempFolders.Delete(folders);
+
+    private string Played()
+    {
+        var data = PlayedData.Copy();
+        folders.Add(data);
+        return data;
     }
 
     private static Dictionary<string, byte[]> Snapshot(string dir, string except, string? ignore = null) =>
