@@ -46,19 +46,22 @@ public sealed class ProgramFaultTests : IDisposable
         File.WriteAllText(settings, "{\"BestScore\": 5}\n");
         var inspectDir = Directory.CreateDirectory(Path.Combine(work, "inspect")).FullName;
         int? user = null;
+        string? program = null;
         if (Environment.UserName == "root")
         {
-            // Root writes anywhere: the program runs as an ordinary user instead, for whom the folder is read-only.
+            // Root writes anywhere: the program runs as an ordinary user instead, for whom the folder is read-only,
+            // from a copy that user can read wherever the build lies.
             user = Nobody;
             File.SetUnixFileMode(inspectDir, (UnixFileMode)0x1FF);
             File.SetUnixFileMode(work, (UnixFileMode)0x1ED);
+            program = CopyProgram();
         }
         else
         {
             File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
 
-        using var run = DesktopRun.Start(x, data, Path.Combine(inspectDir, "inspect.json"), user);
+        using var run = DesktopRun.Start(x, data, Path.Combine(inspectDir, "inspect.json"), user, program);
         run.WaitFor("the stored best score 5", n => DesktopRun.Find(n, BestScoreText)?.Text == "5" && DesktopRun.Find(n, StartButton) is { Active: true });
         PlayTheGuide(run);
         run.WaitFor("the new best score 17, held in memory", n => DesktopRun.Find(n, BestScoreText)?.Text == "17", 30);
@@ -83,19 +86,11 @@ public sealed class ProgramFaultTests : IDisposable
     public void WithoutTheAssetIndexTheProgramLogsTheFileAndKeepsRunning()
     {
         // A copy of the built program whose "manifest" bundle (the asset index) is gone.
-        var source = Path.GetDirectoryName(DesktopRun.ProgramDll)!;
-        var program = Path.Combine(work, "program");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(program, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        var index = Path.Combine(program, "StreamingAssets", "AssetBundles", "Unknow", "manifest");
+        var program = CopyProgram();
+        var index = Path.Combine(Path.GetDirectoryName(program)!, "StreamingAssets", "AssetBundles", "Unknow", "manifest");
         File.Delete(index);
         using var x = new VirtualDisplay();
-        using var run = DesktopRun.Start(x, Path.Combine(work, "data"), Path.Combine(work, "inspect.json"), programDll: Path.Combine(program, Path.GetFileName(DesktopRun.ProgramDll)));
+        using var run = DesktopRun.Start(x, Path.Combine(work, "data"), Path.Combine(work, "inspect.json"), programDll: program);
         run.WaitFor("a first frame", _ => true);
         Thread.Sleep(1500);
         Assert.False(run.HasExited, run.Tail());
@@ -113,6 +108,21 @@ public sealed class ProgramFaultTests : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>A copy of the built program in the test's folder; the path of its entry assembly.</summary>
+    private string CopyProgram()
+    {
+        var source = Path.GetDirectoryName(DesktopRun.ProgramDll)!;
+        var program = Path.Combine(work, "program");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(program, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return Path.Combine(program, Path.GetFileName(DesktopRun.ProgramDll));
     }
 
     /// <summary>Home → start → the guide's single cell onto the crossing: a row and a column clear, 17 points.</summary>
