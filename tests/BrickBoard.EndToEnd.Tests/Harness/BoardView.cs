@@ -23,8 +23,10 @@ public sealed class BoardView
     private const string PieceNode = BrickRoot + "/Brick";
     private const string CellNode = PieceNode + "/Parts/BrickPart";
 
-    private BoardView(Vector2 origin, float pitch, IReadOnlySet<GridCell> filled, IReadOnlyList<IReadOnlyList<GridCell>?> offers, IReadOnlyList<Vector2> slotCenters)
+    private BoardView(Vector2 origin, float pitch, IReadOnlySet<GridCell> filled, IReadOnlyList<IReadOnlyList<GridCell>?> offers, IReadOnlyList<Vector2> slotCenters, bool holding, int frame)
     {
+        Holding = holding;
+        Frame = frame;
         Origin = origin;
         Pitch = pitch;
         Filled = filled;
@@ -43,6 +45,12 @@ public sealed class BoardView
 
     /// <summary>Per offer slot, the cells of its piece as offsets from the anchor; null for an empty slot.</summary>
     public IReadOnlyList<IReadOnlyList<GridCell>?> Offers { get; }
+
+    /// <summary>The frame of the snapshot this was read from.</summary>
+    public int Frame { get; }
+
+    /// <summary>Whether a held piece casts its shadow on the board (it is then counted among <see cref="Filled"/> when it hovers on cell centres).</summary>
+    public bool Holding { get; }
 
     /// <summary>The window pixel to press on to pick up the piece of each slot.</summary>
     public IReadOnlyList<Vector2> SlotCenters { get; }
@@ -110,7 +118,8 @@ public sealed class BoardView
             }
         }
 
-        return new BoardView(origin, pitch, filled, offers, slots);
+        var holding = tree.Nodes.Any(n => n.Active && n.Path.StartsWith(Preview + "/Shadow", StringComparison.Ordinal));
+        return new BoardView(origin, pitch, filled, offers, slots, holding, tree.Frame);
     }
 
     public static BoardView Read(InspectorTree tree) =>

@@ -143,13 +143,17 @@ public sealed class PlaySession : IDisposable
         var before = Board;
         var shape = before.Offers[slot] ?? throw new InvalidOperationException($"offer slot {slot} is empty in frame {Tree.Frame}");
         var covered = BoardView.Covered(shape, cell).ToList();
-        landed ??= b => covered.All(b.Filled.Contains) && (b.Offers[slot] == null || (before.OfferCount == 1 && b.OfferCount == 3));
+        landed ??= b => covered.All(b.Filled.Contains) && (before.OfferCount == 1 ? b.OfferCount == 3 : b.Offers[slot] == null);
         for (var attempt = 1; ; attempt++)
         {
             Input.Drag(before.SlotCenters[slot], before.FingerFor(cell));
+
+            // Only snapshots drawn after the release count: one taken while the piece was still held over its
+            // cell would look as if it had landed.
+            var released = Game.WaitForInspector(StepTimeout, null, "a snapshot").Frame + 2;
             try
             {
-                return WaitForBoard(landed, $"the piece of slot {slot} dropped on {cell}");
+                return WaitForBoard(b => b.Frame > released && !b.Holding && landed(b), $"the piece of slot {slot} dropped on {cell}");
             }
             catch (TimeoutException) when (attempt == 1 && Board.Offers[slot] != null)
             {
@@ -170,6 +174,21 @@ public sealed class PlaySession : IDisposable
 
     /// <summary>SIGTERM, as a system shutdown sends it; the exit code.</summary>
     public int Quit() => Game.Terminate(TimeSpan.FromSeconds(30));
+
+    /// <summary>
+    /// Errors and exceptions in the game's log, apart from the line the game writes at every start by design.
+    /// Read after the game has quit, so that its last lines are on disk.
+    /// </summary>
+    public IReadOnlyList<string> UnexpectedLogLines()
+    {
+        var log = Path.Combine(DataDir, "brickboard.log");
+        return File.Exists(log)
+            ? File.ReadLines(log)
+                .Where(l => (l.Contains("[Exception]", StringComparison.Ordinal) || l.Contains("[Error]", StringComparison.Ordinal))
+                    && !l.EndsWith("[Error] Start Game", StringComparison.Ordinal))
+                .ToList()
+            : [];
+    }
 
     /// <summary>Closes an interstitial that shows now or within a moment (when its × appears); true when there was one.</summary>
     public bool CloseInterstitialIfShown(TimeSpan within)

@@ -30,6 +30,7 @@ public sealed class FirstGameTests(XServer x) : IDisposable
     {
         var artifacts = Artifacts.For(nameof(FirstGameTests));
         int best;
+        HashSet<GridCell> leftFilled;
         var line = BoardView.AllCells.Where(c => c.X == crossing.X || c.Y == crossing.Y).ToList();
 
         using (var first = PlaySession.Start(x, work.Path, artifacts, "1"))
@@ -102,6 +103,7 @@ public sealed class FirstGameTests(XServer x) : IDisposable
 
             Assert.Equal(3, board.OfferCount);
             Assert.Equal(placedCells, board.Filled.Count);
+            leftFilled = board.Filled.ToHashSet();
             best = 17 + placedCells;
             var score = best.ToString(System.Globalization.CultureInfo.InvariantCulture);
             first.WaitFor(t => t.Find(BoardView.ScoreText)?.Text == score && t.Find(PlaySession.TopBestScore)?.Text == score, $"the score and best score {score}");
@@ -119,6 +121,8 @@ public sealed class FirstGameTests(XServer x) : IDisposable
             first.Shot("home");
 
             Assert.Equal(0, first.Quit());
+
+            Assert.Empty(first.UnexpectedLogLines());
         }
 
         // Playing on after the 17 raised the best score to the points reached.
@@ -130,13 +134,16 @@ public sealed class FirstGameTests(XServer x) : IDisposable
         var bestText = best.ToString(System.Globalization.CultureInfo.InvariantCulture);
         second.WaitFor(t => t.Find(PlaySession.TopBestScore)?.Text == bestText, $"the best score {bestText} in the top bar");
         second.Shot("home-again");
-        var again = second.Play();
+        second.Play();
+
+        // No guide: the game left in the first run is back instead.
+        second.WaitForBoard(b => b.OfferCount == 3 && b.Filled.SetEquals(leftFilled), "the first run's board and offers");
         Assert.False(second.Tree.Find(GuideFinger) is { Active: true }, "the guide shows again");
-        Assert.Equal(3, again.OfferCount);
         second.Click(PlaySession.TopSettings, t => t.Find(MusicRow) is { Active: true, Rect.Width: > 0 }, "the settings panel");
         second.WaitFor(t => ShowsOn(t) == false, "the music switch still off");
         second.Shot("settings-again");
         Assert.Equal(0, second.Quit());
+        Assert.Empty(second.UnexpectedLogLines());
         Assert.Equal(0, PlaySession.ReadJson(Path.Combine(work.DataDir, "settings.json")).GetProperty("Music").GetInt32());
     }
 

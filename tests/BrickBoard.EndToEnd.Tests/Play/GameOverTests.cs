@@ -37,7 +37,7 @@ public sealed class GameOverTests(XServer x) : IDisposable
 
         // The dialog counts down from 5 s with the continue offer; restart waits behind it.
         var seen = WatchCountdown(s, t => t.Find(Countdown)?.Text == "4s");
-        Assert.Equal(new[] { "5s", "4s" }, seen.ToArray());
+        AssertCountsDownFromFive(seen, "4s");
         Assert.True(Shown(s.Tree, Continue), "the continue button is not shown during the countdown");
         Assert.False(Shown(s.Tree, Restart), "restart shows during the countdown");
         Assert.Equal(ScoreText, s.Tree.Find(FinalScore)?.Text);
@@ -73,6 +73,8 @@ public sealed class GameOverTests(XServer x) : IDisposable
             $"no dim behind the game-over dialog: {over.MeanAround(spot, 20)} against {after.MeanAround(spot, 20)} without it");
 
         Assert.Equal(0, s.Quit());
+
+        Assert.Empty(s.UnexpectedLogLines());
         var saved = PlaySession.ReadJson(Path.Combine(work.DataDir, "game.json"));
         Assert.Equal(Score, saved.GetProperty("score").GetInt32());
         Assert.Equal(0, saved.GetProperty("placed").GetArrayLength());
@@ -87,7 +89,8 @@ public sealed class GameOverTests(XServer x) : IDisposable
         s.Play();
 
         var seen = WatchCountdown(s, t => Shown(t, Restart));
-        Assert.Equal(new[] { "5s", "4s", "3s", "2s", "1s" }, seen.Where(v => v != "0s").ToArray());
+        AssertCountsDownFromFive(seen.Where(v => v != "0s").ToList(), "1s");
+        Assert.True(seen.Count >= 4, "the countdown was seen at too few of its seconds: " + string.Join(", ", seen));
         Assert.False(Shown(s.Tree, Countdown), "the countdown still shows after it ran out");
         Assert.False(Shown(s.Tree, Continue), "continue is still offered after the countdown");
         Assert.True(Shown(s.Tree, HoldToSee), "hold-to-see is not offered after the countdown");
@@ -102,6 +105,7 @@ public sealed class GameOverTests(XServer x) : IDisposable
         s.WaitFor(t => t.Find(Panel) is { Active: false } && t.Find(BoardView.ScoreText)?.Text == "0", "the score back to 0");
         AssertEmptyBoard(s.Shot("fresh-board"), board);
         Assert.Equal(0, s.Quit());
+        Assert.Empty(s.UnexpectedLogLines());
     }
 
     [WindowFact]
@@ -135,6 +139,7 @@ public sealed class GameOverTests(XServer x) : IDisposable
         s.WaitFor(t => t.Find(BoardView.ScoreText)?.Text == "0", "the score back to 0");
         AssertEmptyBoard(s.Shot("fresh-board"), board);
         Assert.Equal(0, s.Quit());
+        Assert.Empty(s.UnexpectedLogLines());
     }
 
     public void Dispose() => work.Dispose();
@@ -169,6 +174,16 @@ public sealed class GameOverTests(XServer x) : IDisposable
             Assert.True(DateTime.UtcNow < deadline, "the countdown did not end: " + string.Join(", ", seen));
             s.WaitFor(_ => true, "the next snapshot");
         }
+    }
+
+    /// <summary>Whole seconds from "5s" down to <paramref name="last"/>, each shown for a while (a snapshot may miss one).</summary>
+    private static void AssertCountsDownFromFive(List<string> seen, string last)
+    {
+        var all = string.Join(", ", seen);
+        Assert.True(seen.Count > 0 && seen[0] == "5s" && seen[^1] == last, $"the countdown did not go from 5s to {last}: {all}");
+        Assert.All(seen, v => Assert.Matches(@"^[0-5]s$", v));
+        var values = seen.Select(v => v[0] - '0').ToList();
+        Assert.True(values.Zip(values.Skip(1)).All(p => p.Second < p.First), $"the countdown did not only go down: {all}");
     }
 
     private static int SecondsLeft(string countdown) =>

@@ -66,6 +66,8 @@ public sealed class PlacementPreviewTests(XServer x) : IDisposable
         }
 
         Assert.Equal(0, s.Quit());
+
+        Assert.Empty(s.UnexpectedLogLines());
     }
 
     public void Dispose() => work.Dispose();

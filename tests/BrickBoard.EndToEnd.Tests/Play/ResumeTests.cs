@@ -39,6 +39,8 @@ public sealed class ResumeTests(XServer x) : IDisposable
             colours = BoardView.AllCells.Select(c => board.ColourOf(shot, c)).ToArray();
 
             Assert.Equal(0, first.Quit());
+
+            Assert.Empty(first.UnexpectedLogLines());
         }
 
         var saved = PlaySession.ReadJson(Path.Combine(work.DataDir, "game.json"));
@@ -64,6 +66,8 @@ public sealed class ResumeTests(XServer x) : IDisposable
         }
 
         Assert.Equal(0, second.Quit());
+
+        Assert.Empty(second.UnexpectedLogLines());
     }
 
     public void Dispose() => work.Dispose();
