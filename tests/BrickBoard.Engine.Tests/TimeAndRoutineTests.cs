@@ -154,6 +154,22 @@ public sealed class TimeAndRoutineTests
     }
 
     [Fact]
+    public void ShortWaitsStillFireAfterAWeekOfPlay()
+    {
+        using var game = new TestGame();
+        var owner = game.Add("Owner").AddComponent<RoutineHost>();
+
+        // A float sum of 1/60 s frames stops growing after about six days; the clocks must not.
+        game.Host.Time.TimeExact = 7 * 24 * 3600.0;
+        var before = game.Host.Time.TimeExact;
+        var frames = new List<int>();
+        owner.StartRoutine(WaitOnce(frames, new WaitForSeconds(0.1f)));
+        game.Host.Step(10);
+        Assert.True(game.Host.Time.TimeExact > before + 0.15);
+        Assert.Equal(2, frames.Count);
+    }
+
+    [Fact]
     public void WaitForSecondsCountsScaledTimeAndStopsWithTheTimeScale()
     {
         using var game = new TestGame();

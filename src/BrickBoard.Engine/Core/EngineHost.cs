@@ -134,7 +134,7 @@ public sealed partial class EngineHost : IDisposable
         var unscaled = MathF.Min(MathF.Max(realDelta, 0f), Time.MaximumDeltaTime);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;
-        Time.UnscaledTime += unscaled;
+        Time.UnscaledTimeExact += unscaled;
 
         InputState.ClearFrame();
         Backend.PollInput(InputState);
@@ -147,7 +147,7 @@ public sealed partial class EngineHost : IDisposable
         UpdateFocus(InputState.Focused);
         var scale = paused ? 0f : Time.TimeScale;
         Time.DeltaTime = unscaled * scale;
-        Time.Time += Time.DeltaTime;
+        Time.TimeExact += Time.DeltaTime;
 
         EventSystem.Process(InputState);
         RunFixedSteps();
@@ -170,7 +170,7 @@ public sealed partial class EngineHost : IDisposable
         while (Time.FixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0 && steps < 20)
         {
             Time.FixedAccumulator -= Time.FixedDeltaTime;
-            Time.FixedTime += Time.FixedDeltaTime;
+            Time.FixedTimeExact += Time.FixedDeltaTime;
             Time.InFixedStep = true;
             try
             {

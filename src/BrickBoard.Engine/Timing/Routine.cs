@@ -64,11 +64,11 @@ public sealed class Routine
                     return true;
                 case WaitForSeconds w:
                     WaitRealtime = false;
-                    WaitUntilTime = time.Time + w.Seconds;
+                    WaitUntilTime = time.TimeExact + w.Seconds;
                     return true;
                 case WaitForSecondsRealtime w:
                     WaitRealtime = true;
-                    WaitUntilTime = time.RealtimeSinceStartup + w.Seconds;
+                    WaitUntilTime = time.RealtimeExact + w.Seconds;
                     return true;
                 case WaitUntil w:
                     WaitCondition = w.Condition;
@@ -113,7 +113,7 @@ public sealed class Routine
 
         if (!double.IsNegativeInfinity(WaitUntilTime))
         {
-            var now = WaitRealtime ? time.RealtimeSinceStartup : time.Time;
+            var now = WaitRealtime ? time.RealtimeExact : time.TimeExact;
             if (now < WaitUntilTime)
             {
                 return false;
