@@ -28,11 +28,19 @@ public sealed partial class BrickSystem
         }
 
         var guide = StoredSettings.GetInt(GameConfig.Prefs_Guide, 0);
+        var save = GameSave.Read(SavePath);
+        if (guide == 0 && save != null)
+        {
+            // A game is only ever saved after the guide: lost settings must not replay the guide over it.
+            guide = 1;
+            StoredSettings.SetInt(GameConfig.Prefs_Guide, 1);
+        }
+
         isGuide = guide == 0;
         if (guide != 0)
         {
             // A game left unfinished when the app closed comes back as it was.
-            if (RestoreGame())
+            if (save != null && RestoreGame(save))
             {
                 CheckGameResult(0.1f);
             }

@@ -45,15 +45,9 @@ public sealed partial class BrickSystem
         save.Write(SavePath);
     }
 
-    /// <summary>Rebuilds a stored game on the empty grid; false when there is none to restore.</summary>
-    private bool RestoreGame()
+    /// <summary>Rebuilds a stored game on the empty grid; false when its pieces cannot be made.</summary>
+    private bool RestoreGame(GameSave save)
     {
-        var save = GameSave.Read(SavePath);
-        if (save == null)
-        {
-            return false;
-        }
-
         foreach (var p in save.Placed)
         {
             var brick = SpawnBrick(p.Shape, Vector3.One);

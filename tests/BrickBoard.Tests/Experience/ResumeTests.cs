@@ -89,4 +89,26 @@ public class ResumeTests
         Assert.Equal(0, BrickSystem.Instance.Score);
         Assert.True(BrickSystem.Instance.CurrentBoard.IsEmpty);
     }
+
+    [Fact]
+    public void LostSettingsDoNotReplayTheGuideOverASavedGame()
+    {
+        var data = Directory.CreateTempSubdirectory("bb-resume-guide-").FullName;
+        int score;
+        using (var game = PlayingGame.Start(data))
+        {
+            PlayingGame.Offer(game, 0, 0, 0);
+            GameScreen.DropOn(game, 0, new Vector2(3, 3));
+            score = BrickSystem.Instance.Score;
+        }
+
+        File.WriteAllText(Path.Combine(data, "settings.json"), "garbage");
+        using var again = new HeadlessGame(dataDir: data);
+        BrickBoard.UI.UISystem.Instance.OpenPanel<BrickBoard.UI.Panels.GamePanel>();
+        again.Step(2);
+        Assert.False(BrickSystem.Instance.isGuide);
+        Assert.Equal(score, BrickSystem.Instance.Score);
+        Assert.Equal(1, BrickSystem.Instance.Maps[3, 3]);
+        Assert.Equal(1, again.Settings.GetInt("Guide"));
+    }
 }
