@@ -27,6 +27,7 @@ public sealed class PlaySession : IDisposable
     private readonly XServer x;
     private readonly string artifacts;
     private readonly string run;
+    private readonly List<string> notes = new();
     private int shots;
 
     private PlaySession(XServer x, GameProcess game, string window, string artifacts, string run)
@@ -111,6 +112,7 @@ public sealed class PlaySession : IDisposable
                 return Tree;
             }
 
+            Note($"frame {Tree.Frame}: no answer to a click on {path}, clicking once more");
             Input.Click(Tree.Find(path) is { Active: true, Rect.Width: > 0 } n ? n.Center : at);
             return WaitFor(answered, what + " (after a second click on " + path + ")");
         }
@@ -155,11 +157,18 @@ public sealed class PlaySession : IDisposable
             {
                 return WaitForBoard(b => b.Frame > released && !b.Holding && landed(b), $"the piece of slot {slot} dropped on {cell}");
             }
-            catch (TimeoutException) when (attempt == 1 && Board.Offers[slot] != null)
+            catch (TimeoutException) when (attempt == 1 && StillInSlot(slot))
             {
                 // A drag the game did not take (the piece went back to its slot): once more.
+                Note($"frame {Tree.Frame}: the piece of slot {slot} did not land on {cell}, dragging once more");
             }
         }
+    }
+
+    private bool StillInSlot(int slot)
+    {
+        Tree = Game.WaitForInspector(StepTimeout, null, "a snapshot");
+        return BoardView.TryRead(Tree) is { Holding: false } b && b.Offers[slot] != null;
     }
 
     /// <summary>Captures the window as artefact "NN-<paramref name="name"/>.png" after letting a few frames pass.</summary>
@@ -216,5 +225,15 @@ public sealed class PlaySession : IDisposable
         return doc.RootElement.Clone();
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        if (notes.Count > 0)
+        {
+            File.WriteAllLines(Path.Combine(artifacts, (run.Length == 0 ? string.Empty : run + "-") + "retries.txt"), notes);
+        }
+    }
+
+    /// <summary>Keeps a line for the artefacts about something that needed a second try.</summary>
+    private void Note(string line) => notes.Add(line);
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BrickBoard.EndToEnd.Tests.Harness;
 
 namespace BrickBoard.EndToEnd.Tests.Play;
@@ -57,6 +56,8 @@ public sealed class FirstGameTests(XServer x) : IDisposable
             // The ring on the crossing shows where to drop: warm gold pixels inside it, none on an empty cell's place.
             var ring = first.Tree.Find(GuideTarget)!.Rect!.Value;
             Assert.True(GoldPixels(guide, ring) > 150, $"no gold ring drawn at {crossing}");
+            var elsewhere = first.Tree.Find(BoardView.CellBackground(emptyCorner))!.Rect!.Value;
+            Assert.True(GoldPixels(guide, elsewhere) < 20, $"gold drawn on the empty cell {emptyCorner} too: the ring test sees something else");
 
             // The single cell onto the crossing: row 4 and column 4 go, 1 + 2 × 8 points, the first cash level opens.
             first.DropOffer(1, crossing, b => b.OfferCount == 3);
@@ -70,10 +71,8 @@ public sealed class FirstGameTests(XServer x) : IDisposable
 
             // The dialog dims everything around its card.
             var cash = first.Shot("cash-panel");
-            var around = new Vector2(board.Origin.X, 140);
-            Assert.True(
-                cash.MeanAround(around, 20).Luminance < guide.MeanAround(around, 20).Luminance * 0.75,
-                $"no dim behind the cash panel: {cash.MeanAround(around, 20)} against {guide.MeanAround(around, 20)} without it");
+            var cardTop = MathF.Min(first.Tree.Find(CashPanel + "/Panel")!.Rect!.Value.Y, first.Tree.Find(CashPanel + "/Panel/BannerBg")!.Rect!.Value.Y);
+            Dim.AssertDimmedAbove(cash, guide, cardTop, "the cash panel");
 
             first.Click(CashClose, t => t.Find(CashPanel) is { Active: false }, "the cash panel closed");
             board = first.WaitForBoard(b => b.Filled.Count == 0 && b.OfferCount == 3, "the cleared board and three new offers");
@@ -91,7 +90,6 @@ public sealed class FirstGameTests(XServer x) : IDisposable
 
             // Play on: each offer on free cells, without completing a line, until the row of offers is dealt anew.
             var placedCells = 0;
-            var dealt = board.Offers.ToList();
             for (var slot = 0; slot < 3; slot++)
             {
                 var shape = board.Offers[slot]!;
@@ -121,7 +119,6 @@ public sealed class FirstGameTests(XServer x) : IDisposable
             first.Shot("home");
 
             Assert.Equal(0, first.Quit());
-
             Assert.Empty(first.UnexpectedLogLines());
         }
 

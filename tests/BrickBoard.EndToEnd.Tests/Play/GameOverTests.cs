@@ -1,4 +1,3 @@
-using System.Numerics;
 using BrickBoard.EndToEnd.Tests.Harness;
 
 namespace BrickBoard.EndToEnd.Tests.Play;
@@ -42,6 +41,7 @@ public sealed class GameOverTests(XServer x) : IDisposable
         Assert.False(Shown(s.Tree, Restart), "restart shows during the countdown");
         Assert.Equal(ScoreText, s.Tree.Find(FinalScore)?.Text);
         var over = s.Shot("game-over");
+        var overCardTop = s.Tree.Find(Panel + "/BG")!.Rect!.Value.Y;
 
         s.Click(Continue, t => t.Find(Video) is { Active: true }, "the rewarded video");
         var started = s.WaitFor(t => t.Find(VideoCountdown)?.Text?.StartsWith("Reward in", StringComparison.Ordinal) == true, "the video's countdown");
@@ -66,14 +66,9 @@ public sealed class GameOverTests(XServer x) : IDisposable
         var after = s.Shot("continued");
         AssertEmptyBoard(after, board);
 
-        // The dialog had dimmed the screen around its card.
-        var spot = new Vector2(board.Origin.X, 140);
-        Assert.True(
-            over.MeanAround(spot, 20).Luminance < after.MeanAround(spot, 20).Luminance * 0.75,
-            $"no dim behind the game-over dialog: {over.MeanAround(spot, 20)} against {after.MeanAround(spot, 20)} without it");
+        Dim.AssertDimmedAbove(over, after, overCardTop, "the game-over dialog");
 
         Assert.Equal(0, s.Quit());
-
         Assert.Empty(s.UnexpectedLogLines());
         var saved = PlaySession.ReadJson(Path.Combine(work.DataDir, "game.json"));
         Assert.Equal(Score, saved.GetProperty("score").GetInt32());

@@ -66,7 +66,6 @@ public sealed class PlacementPreviewTests(XServer x) : IDisposable
         }
 
         Assert.Equal(0, s.Quit());
-
         Assert.Empty(s.UnexpectedLogLines());
     }
 

@@ -39,7 +39,6 @@ public sealed class ResumeTests(XServer x) : IDisposable
             colours = BoardView.AllCells.Select(c => board.ColourOf(shot, c)).ToArray();
 
             Assert.Equal(0, first.Quit());
-
             Assert.Empty(first.UnexpectedLogLines());
         }
 
@@ -66,7 +65,6 @@ public sealed class ResumeTests(XServer x) : IDisposable
         }
 
         Assert.Equal(0, second.Quit());
-
         Assert.Empty(second.UnexpectedLogLines());
     }
 
