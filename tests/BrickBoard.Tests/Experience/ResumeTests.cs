@@ -43,6 +43,8 @@ public class ResumeTests
             Assert.Equal(before, Take() with { Offers = before.Offers, Pieces = before.Pieces });
             Assert.Equal(before.Offers, Take().Offers);
             Assert.Equal(before.Pieces, Take().Pieces);
+            var panel = (BrickBoard.UI.Panels.GamePanel)BrickBoard.UI.UISystem.Instance.HaveUIPanel<BrickBoard.UI.Panels.GamePanel>()!;
+            Assert.Equal(before.Score, panel.ShownScore);
         }
     }
 

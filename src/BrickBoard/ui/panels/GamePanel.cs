@@ -28,6 +28,10 @@ public sealed class GamePanel : BasePanel
         if (transform != null)
         {
             BrickSystem.Instance.Init(transform);
+
+            // A restored game shows its points at once rather than counting up from 0.
+            score = BrickSystem.Instance.Score;
+            textScore?.SetNumber(score);
         }
 
         EventDispatcher.AddEventListener(EventKey.E_GoOnGame, GoOn);
