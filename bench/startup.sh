@@ -1,15 +1,17 @@
 #!/usr/bin/env bash
 # Start-up of the game against a bare Raylib-cs window, on this machine, under Xvfb.
 #
-# Both programs are built in Release once, then run alternately RUNS times each (after one untimed run of
+# Both programs are published once as a player gets them (dotnet publish -c Release -r RID: compiled ahead
+# of time), then run alternately RUNS times each (after one untimed run of
 # each, which warms the file cache). A run is timed from just before its process is started to the moment
 # it reports its first frame on screen (the game: the first frame showing the home screen, written by the
 # desktop program when BRICKBOARD_STARTUP_TRACE=1; the bare window: its first frame). Each program keeps
 # running HOLD seconds after that and is then stopped with SIGTERM; its peak memory is the maximum resident
-# set size reported by /usr/bin/time -v. The game starts with a fresh data folder every run (a first start:
-# the database is copied, the first-open event is logged).
+# set size reported by /usr/bin/time -v. The game is timed twice per round: with a fresh data folder (a
+# first start: the database is copied, the settings file and the first-open event are written) and with the
+# data folder of an earlier run (a later start, as a returning player has it).
 #
-# Usage: bench/startup.sh            (RUNS=9 HOLD=1 ARTIFACTS=/tmp/brickboard-startup by default)
+# Usage: bench/startup.sh            (RUNS=9 HOLD=1 ARTIFACTS=/tmp/brickboard-startup RID=this machine's by default)
 set -euo pipefail
 
 runs="${RUNS:-9}"
@@ -31,11 +33,12 @@ for tool in /usr/bin/time Xvfb dotnet; do
     command -v "$tool" >/dev/null || { echo "startup.sh: $tool is needed" >&2; exit 1; }
 done
 
-echo "building (Release) into $art ..."
-dotnet build "$root/src/BrickBoard.Desktop" -c Release --artifacts-path "$art" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-dotnet build "$root/bench/BareWindow" -c Release --artifacts-path "$art" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-game="$art/bin/BrickBoard.Desktop/release/BrickBoard.Desktop"
-bare="$art/bin/BareWindow/release/BareWindow"
+rid="${RID:-$(dotnet --info | awk '/^ *RID:/ { print $2; exit }')}"
+echo "publishing (Release, $rid) into $art ..."
+dotnet publish "$root/src/BrickBoard.Desktop" -c Release -r "$rid" --self-contained false --artifacts-path "$art" -o "$art/game" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+dotnet publish "$root/bench/BareWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true --artifacts-path "$art" -o "$art/bare" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+game="$art/game/BrickBoard.Desktop"
+bare="$art/bare/BareWindow"
 
 # A display of our own, on the first free number from 90.
 display=90
@@ -60,13 +63,21 @@ measure() {
     t0="$(date +%s.%N)"
     /usr/bin/time -v -o "$timing" "$@" >"$out" 2>"$work/$name.err" &
     pid=$!
-    for _ in $(seq 600); do
+    for _ in $(seq 3000); do
         line="$(grep -m1 '^startup: ' "$out" || true)"
         [ -n "$line" ] && break
         kill -0 "$pid" 2>/dev/null || break
         sleep 0.01
     done
-    [ -n "$line" ] || { echo "startup.sh: $name drew no first frame" >&2; cat "$work/$name.err" >&2; kill "$pid" 2>/dev/null; exit 1; }
+    if [ -z "$line" ]; then
+        local status=running
+        kill -0 "$pid" 2>/dev/null || { wait "$pid" && status="exit 0" || status="exit $?"; }
+        echo "startup.sh: $name drew no first frame within 30 s ($status)" >&2
+        cat "$work/$name.err" >&2
+        child="$(pgrep -P "$pid" || true)"
+        [ -n "$child" ] && kill -TERM "$child" 2>/dev/null || true
+        exit 1
+    fi
     sleep "$hold"
     child="$(pgrep -P "$pid" || true)"
     [ -n "$child" ] && kill -TERM "$child" 2>/dev/null || true
@@ -82,15 +93,23 @@ run_game() {
     BRICKBOARD_STARTUP_TRACE=1 measure game "$game" --data-dir "$data"
 }
 
+kept="$work/kept-data"
+mkdir -p "$kept"
+run_game_again() {
+    BRICKBOARD_STARTUP_TRACE=1 measure again "$game" --data-dir "$kept"
+}
+
 echo "warming up ..."
 measure warmup-bare "$bare"
 run_game
-rm -f "$work/game"
+run_game_again
+rm -f "$work/game" "$work/again"
 
-echo "$runs runs each, alternating ..."
+echo "$runs rounds, alternating ..."
 for _ in $(seq "$runs"); do
     measure bare "$bare"
     run_game
+    run_game_again
 done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
@@ -106,11 +125,15 @@ stats() {
 
 read -r bt bmin bmax bm < <(stats "$work/bare")
 read -r gt gmin gmax gm < <(stats "$work/game")
+read -r at amin amax am < <(stats "$work/again")
 echo
 echo "| Program | Runs | Time to first frame (median) | Fastest | Slowest | Peak memory (median max RSS) |"
 echo "|---|---:|---:|---:|---:|---:|"
 awk -v n="$runs" -v t="$bt" -v lo="$bmin" -v hi="$bmax" -v m="$bm" 'BEGIN { printf "| bare Raylib-cs window | %d | %s ms | %s ms | %s ms | %.1f MB |\n", n, t, lo, hi, m / 1024 }'
-awk -v n="$runs" -v t="$gt" -v lo="$gmin" -v hi="$gmax" -v m="$gm" 'BEGIN { printf "| BrickBoard, home screen | %d | %s ms | %s ms | %s ms | %.1f MB |\n", n, t, lo, hi, m / 1024 }'
+awk -v n="$runs" -v t="$gt" -v lo="$gmin" -v hi="$gmax" -v m="$gm" 'BEGIN { printf "| BrickBoard, home screen, first start | %d | %s ms | %s ms | %s ms | %.1f MB |\n", n, t, lo, hi, m / 1024 }'
+awk -v n="$runs" -v t="$at" -v lo="$amin" -v hi="$amax" -v m="$am" 'BEGIN { printf "| BrickBoard, home screen, later start | %d | %s ms | %s ms | %s ms | %.1f MB |\n", n, t, lo, hi, m / 1024 }'
 echo
-awk -v gt="$gt" -v bt="$bt" -v gm="$gm" -v bm="$bm" \
-    'BEGIN { printf "time ratio %.2f (goal at most 2), memory ratio %.2f (goal at most 1.5)\n", gt / bt, gm / bm }'
+awk -v gt="$gt" -v at="$at" -v bt="$bt" -v gm="$gm" -v am="$am" -v bm="$bm" 'BEGIN {
+    printf "first start: time ratio %.2f (goal at most 2), memory ratio %.2f (goal at most 1.5)\n", gt / bt, gm / bm
+    printf "later start: time ratio %.2f, memory ratio %.2f\n", at / bt, am / bm
+}'

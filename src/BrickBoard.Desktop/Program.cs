@@ -67,14 +67,26 @@ public static class Program
 
         try
         {
-            StoredSettings.SetGlobal(new SettingsStore(Path.Combine(services.DataPath, "settings.json")));
+            // Opening the window keeps this thread waiting on the graphics driver for most of the start-up:
+            // what needs no window is begun on other threads first (the stored settings are read, the
+            // bundles' images decoded, the code of the first screens warmed) and taken up once it is open.
+            var bundles = Path.Combine(services.StreamingAssetsPath, "AssetBundles", services.PlatformName);
+            _ = StartupWarmup.Begin(bundles);
+            var settingsPath = Path.Combine(services.DataPath, "settings.json");
+            var settings = Task.Run(() => new SettingsStore(settingsPath));
             if (options.Seed is { } seed)
             {
                 GameRandom.Seed(seed);
             }
 
             Logger.Info($"BrickBoard starting: data in {services.DataPath}{(options.Offline ? ", offline" : string.Empty)}{(options.Seed is { } s ? $", seed {s}" : string.Empty)}");
-            using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height });
+            using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                PredecodePngs = () => BundlePngs.In(bundles),
+            });
+            StoredSettings.SetGlobal(settings.GetAwaiter().GetResult());
             var trace = StartupTrace.Wanted ? new StartupTrace(backend) : null;
             using var host = new EngineHost((IBackend?)trace ?? backend);
             trace?.Attach(host);

@@ -14,11 +14,25 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibAudio? device;
     private readonly List<Raylib_cs.Texture2D> textures = new();
     private readonly List<string> screenshots = new();
+    private readonly PngPredecoder? predecoded;
     private bool disposed;
 
     public RaylibBackend(RaylibOptions? options = null)
     {
-        window = new RaylibWindow(options ?? new RaylibOptions());
+        options ??= new RaylibOptions();
+
+        // Started first: the images decode on another core while the window opens.
+        predecoded = options.PredecodePngs is { } pngs ? new PngPredecoder(pngs) : null;
+        try
+        {
+            window = new RaylibWindow(options);
+        }
+        catch
+        {
+            predecoded?.Dispose();
+            throw;
+        }
+
         SetTargetFrameRate(-1);
         device = RaylibAudio.TryOpen();
         if (device == null)
@@ -75,7 +89,7 @@ public sealed class RaylibBackend : IBackend
 
     public EngineTexture CreateTexture(string name, byte[] png)
     {
-        var image = Raylib.LoadImageFromMemory(".png", png);
+        var image = predecoded != null && predecoded.TryTake(png, out var ready) ? ready : Raylib.LoadImageFromMemory(".png", png);
         if (!Raylib.IsImageValid(image))
         {
             throw new InvalidDataException($"{name} is not a readable PNG image ({png.Length} bytes)");
@@ -113,6 +127,7 @@ public sealed class RaylibBackend : IBackend
             Logger.Warning($"{screenshots.Count} screenshot(s) not taken: the window closed first");
         }
 
+        predecoded?.Dispose();
         device?.Dispose();
         renderer.Dispose();
         foreach (var t in textures)

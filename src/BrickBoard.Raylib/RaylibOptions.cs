@@ -11,4 +11,10 @@ public sealed record RaylibOptions
     public int Height { get; init; } = DefaultHeight;
 
     public string Title { get; init; } = "BrickBoard";
+
+    /// <summary>
+    /// PNG files the game will make textures of, read and decoded on a worker thread while the window opens
+    /// (null: none). The function runs on that thread.
+    /// </summary>
+    public Func<IEnumerable<byte[]>>? PredecodePngs { get; init; }
 }

@@ -15,8 +15,10 @@ public static class BundleWriter
         {
             foreach (var (path, bytes) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
             {
-                // PNG data is already deflated; packing it again only costs time.
-                var level = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
+                // PNG data is already deflated and PCM sound barely deflates (the music by a few percent):
+                // packing them costs the game's start the time to unpack them.
+                var stored = path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase);
+                var level = stored ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
                 var entry = zip.CreateEntry(path, level);
                 entry.LastWriteTime = EntryTime;
                 using var stream = entry.Open();

@@ -13,9 +13,12 @@ public sealed class AssetBundle
     public const string ManifestObjectName = "AssetBundleManifest";
 
     private readonly Dictionary<string, string> entryByName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> bytes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ZipArchiveEntry> entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset?> decoded = new(StringComparer.Ordinal);
 
+    // The file is read whole, once, at opening and kept as it is (the entries hold the archive over those
+    // bytes); an entry is inflated only when an asset of it is loaded, so a bundle of many sounds costs the
+    // unpacking of the few that are played.
     private AssetBundle(string name, string path)
     {
         Name = name;
@@ -34,8 +37,8 @@ public sealed class AssetBundle
         error = null;
         try
         {
-            using var zip = ZipFile.OpenRead(path);
-            var bundle = new AssetBundle(Path.GetFileName(path), path);
+            var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(path), writable: false), ZipArchiveMode.Read);
+            var bundle = new AssetBundle(System.IO.Path.GetFileName(path), path);
             foreach (var e in zip.Entries)
             {
                 if (e.FullName.EndsWith('/'))
@@ -48,10 +51,7 @@ public sealed class AssetBundle
                     throw new InvalidDataException($"entry {e.FullName} is too large");
                 }
 
-                using var s = e.Open();
-                using var ms = new MemoryStream();
-                s.CopyTo(ms);
-                bundle.bytes[e.FullName] = ms.ToArray();
+                bundle.entries[e.FullName] = e;
                 var key = System.IO.Path.GetFileNameWithoutExtension(e.Name);
                 if (e.Name.EndsWith(".spriteatlas", StringComparison.Ordinal) || !bundle.entryByName.ContainsKey(key))
                 {
@@ -102,12 +102,29 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string name)
         where T : Asset => LoadAsset(name) as T;
 
-    /// <summary>Raw bytes of an entry by its path inside the bundle.</summary>
-    public byte[]? ReadEntry(string entryPath) => bytes.GetValueOrDefault(entryPath);
+    /// <summary>Raw bytes of an entry by its path inside the bundle, inflated on each call.</summary>
+    /// <exception cref="InvalidDataException">The entry's data is damaged.</exception>
+    public byte[]? ReadEntry(string entryPath)
+    {
+        if (!entries.TryGetValue(entryPath, out var e))
+        {
+            return null;
+        }
+
+        var data = new byte[e.Length];
+        using var s = e.Open();
+        s.ReadExactly(data);
+        if (s.ReadByte() >= 0)
+        {
+            throw new InvalidDataException($"entry {entryPath} holds more than its stated {e.Length} bytes");
+        }
+
+        return data;
+    }
 
     private Asset? Decode(string name, string entry)
     {
-        var data = bytes[entry];
+        var data = ReadEntry(entry)!;
         var ext = System.IO.Path.GetExtension(entry).ToLowerInvariant();
         var host = EngineHost.CurrentOrNull;
         switch (ext)
@@ -141,7 +158,7 @@ public sealed class AssetBundle
         var textureFile = root.GetProperty("texture").GetString() ?? throw new InvalidDataException("the atlas names no texture");
         var dir = System.IO.Path.GetDirectoryName(entry)?.Replace('\\', '/');
         var texturePath = string.IsNullOrEmpty(dir) ? textureFile : dir + "/" + textureFile;
-        var png = bytes.GetValueOrDefault(texturePath) ?? throw new InvalidDataException($"the atlas texture {texturePath} is not in the bundle");
+        var png = ReadEntry(texturePath) ?? throw new InvalidDataException($"the atlas texture {texturePath} is not in the bundle");
         var texture = host != null ? host.Backend.CreateTexture(name, png) : HeadlessBackend.Create().CreateTexture(name, png);
         var sprites = new List<Sprite>();
         foreach (var s in root.GetProperty("sprites").EnumerateArray())

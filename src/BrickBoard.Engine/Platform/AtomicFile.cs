@@ -31,14 +31,22 @@ public static class AtomicFile
     }
 
     /// <summary>Copies <paramref name="source"/> over <paramref name="target"/> through a temporary file.</summary>
-    public static void Copy(string source, string target)
+    public static void Copy(string source, string target) => Copy(source, target, flushToDisk: true);
+
+    /// <summary>
+    /// Copies <paramref name="source"/> over <paramref name="target"/> through a temporary file; without
+    /// <paramref name="flushToDisk"/> the copy is not waited for on disk (for copies that are checked and
+    /// made again when a power cut spoiled them), which spares the wait for the disk.
+    /// </summary>
+    public static void Copy(string source, string target, bool flushToDisk)
     {
         var temp = target + ".tmp-" + Environment.ProcessId;
         try
         {
             File.Copy(source, temp, overwrite: true);
-            using (var stream = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            if (flushToDisk)
             {
+                using var stream = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
                 stream.Flush(flushToDisk: true);
             }
 

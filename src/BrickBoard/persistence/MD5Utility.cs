@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace QLite3Helper;
@@ -8,8 +7,8 @@ public static class MD5Utility
 {
     public static string GetStringMD5(string InString) => GetBytesMD5(Encoding.UTF8.GetBytes(InString));
 
-    // The one-shot hash keeps no shared hasher state, so concurrent callers cannot disturb each other.
-    public static string GetBytesMD5(byte[] InBytes) => ToHex(MD5.HashData(InBytes));
+    // The hash keeps no shared state, so concurrent callers cannot disturb each other.
+    public static string GetBytesMD5(byte[] InBytes) => ToHex(Md5Digest.Hash(InBytes));
 
     /// <summary>The digest of the whole file, or empty text when the path is missing or empty or no file is there.</summary>
     public static string GetFileMD5(string? InFilePath)
@@ -20,7 +19,7 @@ public static class MD5Utility
         }
 
         using var stream = new FileStream(InFilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return ToHex(MD5.HashData(stream));
+        return ToHex(Md5Digest.Hash(stream));
     }
 
     private static string ToHex(byte[] digest)

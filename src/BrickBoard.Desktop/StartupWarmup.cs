@@ -1,0 +1,92 @@
+using System.IO.Compression;
+using System.Reflection;
+using BrickBoard.Engine;
+using BrickBoard.Shell;
+
+namespace BrickBoard.Desktop;
+
+/// <summary>
+/// Work done on a worker thread while the window opens (the main thread waits on the graphics driver
+/// meanwhile): it parses the game's templates once and reads the members of every component type, so that
+/// the code and the runtime's type data the start-up needs are ready when the main thread gets there.
+/// Nothing it makes is used by the game; it only warms what is shared (loaded types, reflection data).
+/// </summary>
+internal static class StartupWarmup
+{
+    private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    public static Task Begin(string bundleFolder) => Task.Run(() => Run(bundleFolder));
+
+    private static void Run(string bundleFolder)
+    {
+        try
+        {
+            ParseTemplates(bundleFolder);
+            ReadComponentMembers();
+        }
+        catch (Exception)
+        {
+            // Only a head start, and never a reason to stop: whatever fails here fails again, and is
+            // reported, where the game does it.
+        }
+    }
+
+    private static void ParseTemplates(string bundleFolder)
+    {
+        if (!Directory.Exists(bundleFolder))
+        {
+            return;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(bundleFolder))
+        {
+            using var zip = ZipFile.OpenRead(file);
+            foreach (var e in zip.Entries)
+            {
+                if (!e.FullName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || e.Length > 1024 * 1024)
+                {
+                    continue;
+                }
+
+                var bytes = new byte[e.Length];
+                using (var s = e.Open())
+                {
+                    s.ReadExactly(bytes);
+                }
+
+                if (e.Name != AssetBundle.ManifestObjectName + ".json")
+                {
+                    TemplateParser.Parse(Path.GetFileNameWithoutExtension(e.Name), bytes);
+                }
+            }
+        }
+    }
+
+    private static void ReadComponentMembers()
+    {
+        foreach (var assembly in new[] { typeof(Component).Assembly, typeof(GameScenes).Assembly })
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (!typeof(Component).IsAssignableFrom(type))
+                {
+                    continue;
+                }
+
+                for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+                {
+                    foreach (var p in t.GetProperties(Members))
+                    {
+                        _ = p.GetSetMethod();
+                        _ = p.GetIndexParameters();
+                    }
+
+                    foreach (var f in t.GetFields(Members))
+                    {
+                        _ = f.GetCustomAttribute<SerializeFieldAttribute>();
+                    }
+                }
+            }
+        }
+    }
+}
