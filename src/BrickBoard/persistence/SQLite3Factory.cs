@@ -1,4 +1,5 @@
 using BrickBoard.Engine;
+using BrickBoard.Shell;
 
 namespace QLite3Helper;
 
@@ -36,6 +37,10 @@ public static class SQLite3Factory
                 // Not flushed to disk (a wait of milliseconds at the first start): a copy that a power cut
                 // spoiled fails the digest check at the next start and is made again.
                 AtomicFile.Copy(shipped, devicePath, flushToDisk: false);
+            }
+            else
+            {
+                Log.Error($"the shipped database {shipped} is missing; {devicePath} is used as it is");
             }
         }
 

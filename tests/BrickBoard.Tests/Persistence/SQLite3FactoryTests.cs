@@ -122,18 +122,20 @@ public sealed class SQLite3FactoryTests
     }
 
     [Fact]
-    public void AMissingShippedFileWritesNothingAndLogsOnlyTheOpen()
+    public void AMissingShippedFileWritesNothingAndIsLoggedWithItsPath()
     {
         using var tmp = new TempFolder(usePlatform: true);
         using var log = Logger.Capture();
         var db = SQLite3Factory.OpenToRead("Static.db", true);
         Assert.Null(db.Handle);
-        Assert.Equal(new[] { "unable to open database file", "Database failed to open." }, log.Errors);
-        Assert.False(File.Exists(Path.Combine(tmp.DataPath, "Static.db")));
+        var shipped = Path.Combine(tmp.StreamingAssetsPath, "Static.db");
+        var device = Path.Combine(tmp.DataPath, "Static.db");
+        Assert.Equal(new[] { $"the shipped database {shipped} is missing; {device} is used as it is", "unable to open database file", "Database failed to open." }, log.Errors);
+        Assert.False(File.Exists(device));
 
         // The lookup on the closed connection fails with a logged error and no record.
         Assert.Null(db.SelectTbyId<CashConfig>(1));
-        Assert.Equal("SELECT * FROM CashConfig Where Id = 1\nError: The database is not open.", log.Errors[2]);
+        Assert.Equal("SELECT * FROM CashConfig Where Id = 1\nError: The database is not open.", log.Errors[3]);
     }
 
     [Fact]
