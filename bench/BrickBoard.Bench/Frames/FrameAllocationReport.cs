@@ -100,8 +100,8 @@ public static class FrameAllocationReport
         if (detail > 0)
         {
             Console.WriteLine();
-            Console.WriteLine("Frames that allocate outside refills and built panels (frame, kind, bytes):");
-            foreach (var i in Enumerable.Range(0, frames).Where(i => bytes[i] > 0 && kinds[i] is not (FrameKind.Refill or FrameKind.PanelBuilt)).Take(detail))
+            Console.WriteLine("Steady and drag frames that allocate (frame, kind, bytes):");
+            foreach (var i in Enumerable.Range(0, frames).Where(i => bytes[i] > 0 && kinds[i] is FrameKind.Steady or FrameKind.Drag).Take(detail))
             {
                 Console.WriteLine($"  {i,6} {kinds[i],-18} {bytes[i],8}");
             }

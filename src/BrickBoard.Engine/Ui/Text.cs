@@ -62,7 +62,7 @@ public sealed class Text : Graphic
     /// <summary>The size the text was last drawn at, after best fit.</summary>
     public float RenderedFontSize => layoutSize;
 
-    /// <summary>Sets the text to a whole number, allocating only when the number changes.</summary>
+    /// <summary>Sets the text to a whole number, allocating only when the number changes (and small numbers only the first time they are shown).</summary>
     public void SetNumber(int value)
     {
         if (lastNumber == value && version == lastNumberVersion)
@@ -70,13 +70,26 @@ public sealed class Text : Graphic
             return;
         }
 
-        Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Value = NumberText(value);
         lastNumber = value;
         lastNumberVersion = version;
     }
 
     private int lastNumber;
     private int lastNumberVersion = -1;
+
+    // Scores count up one point at a time: each small number is made once per run and then reused.
+    private static readonly string?[] smallNumbers = new string?[4096];
+
+    private static string NumberText(int value)
+    {
+        if ((uint)value >= (uint)smallNumbers.Length)
+        {
+            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return smallNumbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     internal override void Draw(IRenderer renderer, in Matrix3x2 m, float alpha)
     {

@@ -26,6 +26,7 @@ public sealed class GameOverPanel : BasePanel
     private CanvasGroup? group;
     private Button? guildDownload;
     private bool videoPending;
+    private static readonly string?[] secondTexts = new string?[61];
     private int shownSeconds = int.MinValue;
     private string? shownText;
 
@@ -189,7 +190,16 @@ public sealed class GameOverPanel : BasePanel
         if (remaining != shownSeconds || !ReferenceEquals(textTime?.Value, shownText))
         {
             shownSeconds = remaining;
-            SetTimeTxt(remaining);
+            if (textTime != null && (uint)remaining < (uint)secondTexts.Length)
+            {
+                // The same text SetTimeTxt writes, made once per second value and reused by later game overs.
+                textTime.Value = secondTexts[remaining] ??= ((float)remaining).ToString("0.######", CultureInfo.InvariantCulture) + "s";
+            }
+            else
+            {
+                SetTimeTxt(remaining);
+            }
+
             shownText = textTime?.Value;
         }
     }
