@@ -9,7 +9,9 @@ namespace BrickBoard.Desktop;
 /// Work done on a worker thread while the window opens (the main thread waits on the graphics driver
 /// meanwhile): it parses the game's templates once and reads the members of every component type, so that
 /// the code and the runtime's type data the start-up needs are ready when the main thread gets there.
-/// Nothing it makes is used by the game; it only warms what is shared (loaded types, reflection data).
+/// Nothing it makes is used by the game; it only warms what is shared (loaded types, reflection data). The
+/// engine's own widgets also have their members read and written once on throwaway instances (plain
+/// properties of objects no one else sees), which readies the reflection calls a template makes.
 /// </summary>
 internal static class StartupWarmup
 {
@@ -28,6 +30,30 @@ internal static class StartupWarmup
         {
             // Only a head start, and never a reason to stop: whatever fails here fails again, and is
             // reported, where the game does it.
+        }
+    }
+
+    private static void TouchMembers(Type type)
+    {
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+        {
+            return;
+        }
+
+        var instance = Activator.CreateInstance(type)!;
+        foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (p.CanRead && p.GetSetMethod() != null && p.GetIndexParameters().Length == 0)
+            {
+                try
+                {
+                    p.SetValue(instance, p.GetValue(instance));
+                }
+                catch (TargetInvocationException)
+                {
+                    // A member that needs a node or a running game: it is warmed enough by now.
+                }
+            }
         }
     }
 
@@ -85,6 +111,11 @@ internal static class StartupWarmup
                     {
                         _ = f.GetCustomAttribute<SerializeFieldAttribute>();
                     }
+                }
+
+                if (assembly == typeof(Component).Assembly)
+                {
+                    TouchMembers(type);
                 }
             }
         }
