@@ -8,7 +8,7 @@ namespace BrickBoard.Bench.Frames;
 /// <summary>
 /// Plays the game headless for a number of frames and prints, per kind of frame, the managed bytes the
 /// frames allocated on the game's thread (GC.GetAllocatedBytesForCurrentThread around each frame) and
-/// their CPU time. Run: <c>dotnet run -c Release --project bench/BrickBoard.Bench -- frames [--frames N] [--detail K]</c>.
+/// their time (wall clock, one thread). Run: <c>dotnet run -c Release --project bench/BrickBoard.Bench -- frames [--frames N] [--detail K]</c>.
 /// </summary>
 public static class FrameAllocationReport
 {
@@ -76,7 +76,7 @@ public static class FrameAllocationReport
         var bs = BrickSystem.Instance;
         Console.WriteLine($"{frames} frames of scripted play: {player.Drops} drops, {player.GameOvers} game overs, offer {bs.stepIndex}, score {bs.Score}");
         Console.WriteLine();
-        Console.WriteLine("| Frame kind | Frames | Frames that allocate | Bytes allocated | Bytes per frame | Most in one frame | CPU per frame (mean) | CPU (max) |");
+        Console.WriteLine("| Frame kind | Frames | Frames that allocate | Bytes allocated | Bytes per frame | Most in one frame | Time per frame (mean) | Time (max) |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var kind in Enum.GetValues<FrameKind>())
         {
