@@ -8,7 +8,8 @@ namespace BrickBoard.Bench.Frames;
 /// <summary>
 /// Plays the game headless for a number of frames and prints, per kind of frame, the managed bytes the
 /// frames allocated on the game's thread (GC.GetAllocatedBytesForCurrentThread around each frame) and
-/// their time (wall clock, one thread). Run: <c>dotnet run -c Release --project bench/BrickBoard.Bench -- frames [--frames N] [--detail K]</c>.
+/// their time (wall clock, one thread). Run: <c>dotnet run -c Release --project bench/BrickBoard.Bench -- frames [--frames N] [--detail K] [--types] [--guide]</c>
+/// (<c>--guide</c>: a first start, the first-play guide watched for five seconds before play).
 /// </summary>
 public static class FrameAllocationReport
 {
@@ -17,6 +18,7 @@ public static class FrameAllocationReport
         var frames = 10_000;
         var detail = 0;
         var types = false;
+        var guide = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -30,13 +32,16 @@ public static class FrameAllocationReport
                 case "--types":
                     types = true;
                     break;
+                case "--guide":
+                    guide = true;
+                    break;
                 default:
-                    Console.Error.WriteLine($"unknown argument {args[i]}; usage: frames [--frames N] [--detail K] [--types]");
+                    Console.Error.WriteLine($"unknown argument {args[i]}; usage: frames [--frames N] [--detail K] [--types] [--guide]");
                     return 2;
             }
         }
 
-        using var game = new BenchGame();
+        using var game = new BenchGame(guideDone: !guide);
         var player = new ScriptedPlayer(game);
         var observer = new FrameObserver();
         var bytes = new long[frames];

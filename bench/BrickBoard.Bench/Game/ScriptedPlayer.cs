@@ -19,6 +19,7 @@ public sealed class ScriptedPlayer
     private const int DragSteps = 8;
     private const int DropsBeforeCareless = 25;
     private const int ReactionFrames = 20;
+    private const int GuideWatchFrames = 300;
 
     private readonly BenchGame game;
     private readonly Random random;
@@ -26,6 +27,7 @@ public sealed class ScriptedPlayer
     private int gameOvers;
     private bool inGameOver;
     private int lastPress = -1000;
+    private int guideWatched;
     private Vector2 mouse;
 
     public ScriptedPlayer(BenchGame game, int seed = 7)
@@ -64,6 +66,14 @@ public sealed class ScriptedPlayer
 
             if (bs.IsGameOver || !ui.InWhichPanel<GamePanel>())
             {
+                yield return 0;
+                continue;
+            }
+
+            // During the first-play guide the player watches the hand a while before following it.
+            if (bs.isGuide && guideWatched < GuideWatchFrames)
+            {
+                guideWatched++;
                 yield return 0;
                 continue;
             }
