@@ -34,9 +34,9 @@ public static class SQLite3Factory
                 Directory.CreateDirectory(Platform.DataPath);
 
                 // Through a temporary file and a rename: a crash mid-copy leaves the old copy, never half a file.
-                // Not flushed to disk (a wait of milliseconds at the first start): a copy that a power cut
-                // spoiled fails the digest check at the next start and is made again.
-                AtomicFile.Copy(shipped, devicePath, flushToDisk: false);
+                // With the digest check the copy is not flushed to disk (a wait of milliseconds at the first
+                // start): one that a power cut spoiled fails the check at the next start and is made again.
+                AtomicFile.Copy(shipped, devicePath, flushToDisk: !InNeedCheck);
             }
             else
             {
