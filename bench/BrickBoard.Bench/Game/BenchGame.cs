@@ -1,7 +1,8 @@
 using System.Numerics;
-using System.Reflection;
 using BrickBoard.Engine;
 using BrickBoard.Shell;
+
+using BrickBoard.Tests.GameWorld;
 
 namespace BrickBoard.Bench.Game;
 
@@ -125,30 +126,6 @@ public sealed class BenchGame : IDisposable
         }
     }
 
-    /// <summary>Drops every process-wide service of the game, so a new game starts from a fresh world.</summary>
-    public static void ResetWorld()
-    {
-        foreach (var type in typeof(GameScenes).Assembly.GetTypes())
-        {
-            if (type.IsGenericTypeDefinition)
-            {
-                continue;
-            }
-
-            for (var t = type.BaseType; t != null; t = t.BaseType)
-            {
-                if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(Singleton<>) || t.GetGenericTypeDefinition() == typeof(MonoSingleton<>)))
-                {
-                    t.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic)?.Invoke(null, null);
-                }
-            }
-
-            if (!type.IsGenericType)
-            {
-                type.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes)?.Invoke(null, null);
-            }
-        }
-
-        BrickBoard.Events.EventDispatcher.Cleanup();
-    }
+    /// <summary>Drops every process-wide service of the game, so the next game starts from a fresh world.</summary>
+    public static void ResetWorld() => GameWorldReset.All();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using BrickBoard.Engine;
 using BrickBoard.Shell;
 
@@ -133,31 +132,6 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
-    /// <summary>Drops every process-wide service of the game, so the next test starts from a fresh world.</summary>
-    public static void ResetWorld()
-    {
-        var game = typeof(GameScenes).Assembly;
-        foreach (var type in game.GetTypes())
-        {
-            if (type.IsGenericTypeDefinition)
-            {
-                continue;
-            }
-
-            for (var t = type.BaseType; t != null; t = t.BaseType)
-            {
-                if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(Singleton<>) || t.GetGenericTypeDefinition() == typeof(MonoSingleton<>)))
-                {
-                    t.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic)?.Invoke(null, null);
-                }
-            }
-
-            if (!type.IsGenericType)
-            {
-                type.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes)?.Invoke(null, null);
-            }
-        }
-
-        BrickBoard.Events.EventDispatcher.Cleanup();
-    }
+    /// <summary>Drops every process-wide service of the game, so the next game starts from a fresh world.</summary>
+    public static void ResetWorld() => GameWorldReset.All();
 }
