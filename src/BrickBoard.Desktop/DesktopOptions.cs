@@ -26,7 +26,8 @@ public sealed record DesktopOptions
           --height H       Open the window H pixels high (default 960).
           --help, -h       Show this help and exit.
 
-        Keys: F11 or Alt+Enter toggles fullscreen.
+        Keys: F11 or Alt+Enter toggles fullscreen, M switches the music, Esc closes the
+        topmost dialog (or opens the settings during play).
         """;
 
     public string? DataDir { get; init; }
