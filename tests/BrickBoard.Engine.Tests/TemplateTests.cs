@@ -55,8 +55,8 @@ public sealed class TemplateTests
     [Fact]
     public void NodesMayNestSixtyFourDeepButNoDeeper()
     {
-        var spec = Parse(Nested(TemplateParser.MaxDepth));
-        Assert.Equal("N63", spec.Name);
+        var nodeSpec = Parse(Nested(TemplateParser.MaxDepth));
+        Assert.Equal("N63", nodeSpec.Name);
 
         var e = Assert.Throws<InvalidDataException>(() => Parse(Nested(TemplateParser.MaxDepth + 1)));
         Assert.Contains("nest deeper than 64", e.Message, StringComparison.Ordinal);

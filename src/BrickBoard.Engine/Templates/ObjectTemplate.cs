@@ -16,7 +16,7 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
     /// </summary>
     public Node Instantiate(Node? parent = null)
     {
-        var pending = new List<(Component Component, NodeSpec Spec, Dictionary<string, JsonElement> Members)>();
+        var pending = new List<(Component Component, NodeSpec Source, Dictionary<string, JsonElement> Members)>();
         Node root;
         using (Lifecycle.Suspend())
         {
@@ -40,33 +40,33 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
         return root;
     }
 
-    private static Node Build(NodeSpec spec, List<(Component, NodeSpec, Dictionary<string, JsonElement>)> pending)
+    private static Node Build(NodeSpec nodeSpec, List<(Component, NodeSpec, Dictionary<string, JsonElement>)> pending)
     {
-        var node = new Node(spec.Name)
+        var node = new Node(nodeSpec.Name)
         {
-            Tag = spec.Tag,
-            AnchorMin = spec.AnchorMin,
-            AnchorMax = spec.AnchorMax,
-            Pivot = spec.Pivot,
-            AnchoredPosition = spec.Position,
-            SizeDelta = spec.Size,
-            LocalScale = spec.Scale,
-            LocalEulerAngles = spec.Rotation,
+            Tag = nodeSpec.Tag,
+            AnchorMin = nodeSpec.AnchorMin,
+            AnchorMax = nodeSpec.AnchorMax,
+            Pivot = nodeSpec.Pivot,
+            AnchoredPosition = nodeSpec.Position,
+            SizeDelta = nodeSpec.Size,
+            LocalScale = nodeSpec.Scale,
+            LocalEulerAngles = nodeSpec.Rotation,
         };
-        if (!spec.Active)
+        if (!nodeSpec.Active)
         {
             node.SetActive(false);
         }
 
-        foreach (var (type, members) in spec.Components)
+        foreach (var (type, members) in nodeSpec.Components)
         {
             var t = ComponentRegistry.Find(type) ?? throw new InvalidDataException($"unknown component '{type}'");
             var c = (Component)Activator.CreateInstance(t)!;
             node.AddComponent(c, runAwake: false);
-            pending.Add((c, spec, members));
+            pending.Add((c, nodeSpec, members));
         }
 
-        foreach (var child in spec.Children)
+        foreach (var child in nodeSpec.Children)
         {
             Build(child, pending).SetParent(node);
         }

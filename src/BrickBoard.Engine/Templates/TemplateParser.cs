@@ -45,13 +45,13 @@ public static class TemplateParser
                 : $"template {template}: a child of {path} is not an object");
         }
 
-        var spec = new NodeSpec();
+        var nodeSpec = new NodeSpec();
         if (e.TryGetProperty("name", out var n))
         {
-            spec.Name = String(template, path.Length == 0 ? "(root)" : $"a child of {path}", "name", n);
+            nodeSpec.Name = String(template, path.Length == 0 ? "(root)" : $"a child of {path}", "name", n);
         }
 
-        var here = path.Length == 0 ? spec.Name : path + "/" + spec.Name;
+        var here = path.Length == 0 ? nodeSpec.Name : path + "/" + nodeSpec.Name;
         foreach (var p in e.EnumerateObject())
         {
             switch (p.Name)
@@ -59,46 +59,46 @@ public static class TemplateParser
                 case "name":
                     break;
                 case "tag":
-                    spec.Tag = String(template, here, p.Name, p.Value);
+                    nodeSpec.Tag = String(template, here, p.Name, p.Value);
                     break;
                 case "active":
-                    spec.Active = Bool(template, here, p.Name, p.Value);
+                    nodeSpec.Active = Bool(template, here, p.Name, p.Value);
                     break;
                 case "stretch":
                     if (Bool(template, here, p.Name, p.Value))
                     {
-                        spec.AnchorMin = Vector2.Zero;
-                        spec.AnchorMax = Vector2.One;
-                        spec.Size = Vector2.Zero;
+                        nodeSpec.AnchorMin = Vector2.Zero;
+                        nodeSpec.AnchorMax = Vector2.One;
+                        nodeSpec.Size = Vector2.Zero;
                     }
 
                     break;
                 case "anchorMin":
-                    spec.AnchorMin = Vec2(template, here, p.Name, p.Value);
+                    nodeSpec.AnchorMin = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "anchorMax":
-                    spec.AnchorMax = Vec2(template, here, p.Name, p.Value);
+                    nodeSpec.AnchorMax = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "anchor":
-                    spec.AnchorMin = spec.AnchorMax = Vec2(template, here, p.Name, p.Value);
+                    nodeSpec.AnchorMin = nodeSpec.AnchorMax = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "pivot":
-                    spec.Pivot = Vec2(template, here, p.Name, p.Value);
+                    nodeSpec.Pivot = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "pos":
-                    spec.Position = Vec2(template, here, p.Name, p.Value);
+                    nodeSpec.Position = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "size":
-                    spec.Size = Vec2(template, here, p.Name, p.Value);
+                    nodeSpec.Size = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "scale":
-                    spec.Scale = Vec3(template, here, p.Name, p.Value);
+                    nodeSpec.Scale = Vec3(template, here, p.Name, p.Value);
                     break;
                 case "rotation":
-                    spec.Rotation = Vec3(template, here, p.Name, p.Value);
+                    nodeSpec.Rotation = Vec3(template, here, p.Name, p.Value);
                     break;
                 case "components":
-                    ReadComponents(template, here, p.Value, spec);
+                    ReadComponents(template, here, p.Value, nodeSpec);
                     break;
                 case "children":
                     if (p.Value.ValueKind != JsonValueKind.Array)
@@ -108,7 +108,7 @@ public static class TemplateParser
 
                     foreach (var c in p.Value.EnumerateArray())
                     {
-                        spec.Children.Add(ReadNode(template, c, here, depth + 1));
+                        nodeSpec.Children.Add(ReadNode(template, c, here, depth + 1));
                     }
 
                     break;
@@ -117,10 +117,10 @@ public static class TemplateParser
             }
         }
 
-        return spec;
+        return nodeSpec;
     }
 
-    private static void ReadComponents(string template, string here, JsonElement list, NodeSpec spec)
+    private static void ReadComponents(string template, string here, JsonElement list, NodeSpec nodeSpec)
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
@@ -151,7 +151,7 @@ public static class TemplateParser
                 }
             }
 
-            spec.Components.Add((typeName, members));
+            nodeSpec.Components.Add((typeName, members));
         }
     }
 
