@@ -45,14 +45,20 @@ internal static class RaylibInput
 
         state.TouchCount = touches;
 
-        state.KeysHeld.Clear();
-        foreach (var (raylib, engine) in keys)
+        // Presses come from Raylib's queue, not from the key states: a key pressed and released between two
+        // frames (a quick tap) leaves no down state behind, but it is in the queue.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
-            if (Raylib.IsKeyPressed(raylib))
+            var engine = EngineKey((KeyboardKey)pressed);
+            if (engine != Key.None)
             {
                 state.KeysPressed.Add(engine);
             }
+        }
 
+        state.KeysHeld.Clear();
+        foreach (var (raylib, engine) in keys)
+        {
             if (Raylib.IsKeyDown(raylib))
             {
                 state.KeysHeld.Add(engine);
@@ -61,5 +67,18 @@ internal static class RaylibInput
 
         state.Focused = Raylib.IsWindowFocused();
         state.CloseRequested = Raylib.WindowShouldClose();
+    }
+
+    private static Key EngineKey(KeyboardKey raylib)
+    {
+        foreach (var (r, engine) in keys)
+        {
+            if (r == raylib)
+            {
+                return engine;
+            }
+        }
+
+        return Key.None;
     }
 }

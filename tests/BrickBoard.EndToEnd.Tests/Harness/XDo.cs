@@ -62,6 +62,16 @@ public sealed class XDo(XServer x, string windowId)
     /// <summary>Sends a key (an X key name such as "Escape" or "F11") to the window.</summary>
     public void Key(string name) => Run("key", "--window", WindowId, name);
 
+    /// <summary>
+    /// Taps a key as a keyboard does, through the X test extension to the focused window: press and release
+    /// arrive a few milliseconds apart, inside one frame.
+    /// </summary>
+    public void Tap(string name)
+    {
+        Run("windowfocus", "--sync", WindowId);
+        Run("key", "--delay", "0", name);
+    }
+
     private static string Coord(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     private void Run(params string[] args)
