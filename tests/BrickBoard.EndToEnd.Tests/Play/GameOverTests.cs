@@ -191,7 +191,10 @@ public sealed class GameOverTests(XServer x) : IDisposable
         Assert.True(stats.LuminanceRange >= 0.3 && stats.Colours >= 3, $"the text of {path} does not stand out: {stats}");
     }
 
-    /// <summary>Every cell looks like every other: none holds a piece.</summary>
+    /// <summary>
+    /// Every cell is drawn as an empty one: all alike, darker than any piece, and each framed by the board's darker
+    /// ground showing between the cells. A board that is not drawn at all shows the backdrop with no such frames.
+    /// </summary>
     private static void AssertEmptyBoard(Screenshot shot, BoardView board)
     {
         var reference = board.ColourOf(shot, new GridCell(0, 0));
@@ -199,6 +202,30 @@ public sealed class GameOverTests(XServer x) : IDisposable
         {
             var colour = board.ColourOf(shot, c);
             Assert.True(colour.DistanceTo(reference) < 25, $"cell {c} is not empty on screen: {colour} against {reference}");
+            Assert.True(colour.Luminance < 0.3, $"cell {c} is too bright for an empty cell: {colour}");
+            var between = GroundLeftOf(shot, board, c);
+            Assert.True(
+                between.Luminance < colour.Luminance && colour.DistanceTo(between) > 12,
+                $"cell {c} does not stand out from the board between the cells: {colour} against {between} left of it");
         }
+    }
+
+    /// <summary>The darkest column of the strip from half a cell left of <paramref name="c"/>'s middle to the next cell's edge: the board's ground between two cells.</summary>
+    private static Rgb GroundLeftOf(Screenshot shot, BoardView board, GridCell c)
+    {
+        var middle = board.CenterOf(c);
+        var height = (int)(board.Pitch * 0.4f);
+        var top = (int)(middle.Y - (height / 2f));
+        var darkest = new Rgb(255, 255, 255);
+        for (var x = (int)(middle.X - (board.Pitch * 0.65f)); x <= (int)(middle.X - (board.Pitch * 0.35f)); x++)
+        {
+            var column = shot.Mean(x, top, 1, height);
+            if (column.Luminance < darkest.Luminance)
+            {
+                darkest = column;
+            }
+        }
+
+        return darkest;
     }
 }
