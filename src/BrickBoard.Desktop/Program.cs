@@ -13,26 +13,26 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        DesktopOptions options;
-        try
+        var command = new DesktopCommand();
+        var parsed = command.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            options = DesktopOptions.Parse(args);
-        }
-        catch (OptionException e)
-        {
-            Console.Error.WriteLine($"BrickBoard: {e.Message}");
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine($"BrickBoard: {error.Message}");
+            }
+
             Console.Error.WriteLine("Run with --help to see the options.");
             return ExitUsage;
         }
 
-        if (options.Help)
+        // --help or --version: shown, and nothing else is done.
+        if (parsed.Action != null)
         {
-            Console.Out.Write(DesktopOptions.Usage);
-            Console.Out.WriteLine();
-            return ExitClean;
+            return parsed.Invoke() == 0 ? ExitClean : ExitFailed;
         }
 
-        return Run(options);
+        return Run(command.Read(parsed));
     }
 
     private static int Run(DesktopOptions options)

@@ -18,9 +18,9 @@ internal sealed class RaylibWindow : IDisposable
 
     public RaylibWindow(RaylibOptions options)
     {
-        if (options.Width <= 0 || options.Height <= 0)
+        if (WindowSizeLimits.Problem(options.Width, options.Height) is { } size)
         {
-            throw new ArgumentException($"window size {options.Width} x {options.Height} is not positive", nameof(options));
+            throw new ArgumentException($"the window cannot be opened: {size}", nameof(options));
         }
 
         if (DisplayCheck.Problem() is { } problem)

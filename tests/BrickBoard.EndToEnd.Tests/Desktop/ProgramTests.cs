@@ -8,7 +8,11 @@ public sealed class ProgramTests
     [Theory]
     [InlineData(Program.ExitClean, "--help")]
     [InlineData(Program.ExitUsage, "--width", "wide")]
+    [InlineData(Program.ExitClean, "--version")]
     [InlineData(Program.ExitUsage, "--no-such-option")]
+    [InlineData(Program.ExitUsage, "--data-dir", "")]
+    [InlineData(Program.ExitUsage, "--inspect", "")]
+    [InlineData(Program.ExitUsage, "--width", "100", "--height", "16384")]
     public void The_command_line_alone_decides_the_exit_code(int code, params string[] args)
     {
         Assert.Equal(code, Program.Main(args));

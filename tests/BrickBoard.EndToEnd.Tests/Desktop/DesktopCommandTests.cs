@@ -1,0 +1,98 @@
+using System.CommandLine;
+using BrickBoard.Desktop;
+using BrickBoard.Shell;
+
+namespace BrickBoard.EndToEnd.Tests.Desktop;
+
+public sealed class DesktopCommandTests
+{
+    private static DesktopOptions Read(params string[] args)
+    {
+        var command = new DesktopCommand();
+        var parsed = command.Parse(args);
+        Assert.Empty(parsed.Errors);
+        return command.Read(parsed);
+    }
+
+    private static string[] Errors(params string[] args) =>
+        new DesktopCommand().Parse(args).Errors.Select(e => e.Message).ToArray();
+
+    [Fact]
+    public void Without_arguments_the_window_is_the_default_portrait_and_nothing_is_overridden()
+    {
+        var o = Read();
+        Assert.Equal(new DesktopOptions(), o);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+        Assert.False(o.Offline);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bb data");
+        var spaced = Read("--data-dir", dir, "--offline", "--seed", "-42", "--inspect", "tree.json", "--width", "360", "--height", "640");
+        var joined = Read($"--data-dir={dir}", "--offline", "--seed=-42", "--inspect=tree.json", "--width=360", "--height=640");
+        Assert.Equal(spaced, joined);
+        Assert.Equal(Path.GetFullPath(dir), spaced.DataDir);
+        Assert.True(spaced.Offline);
+        Assert.Equal(-42, spaced.Seed);
+        Assert.Equal(Path.GetFullPath("tree.json"), spaced.InspectPath);
+        Assert.Equal((360, 640), (spaced.Width, spaced.Height));
+    }
+
+    [Theory]
+    [InlineData("Unrecognized command or argument '--fullscreen'.", "--fullscreen")]
+    [InlineData("Unrecognized command or argument 'extra'.", "extra")]
+    [InlineData("Required argument missing for option: '--seed'.", "--seed")]
+    [InlineData("--data-dir needs a value before --offline", "--data-dir", "--offline")]
+    [InlineData("--seed wants a whole number, not 'x'", "--seed", "x")]
+    [InlineData("--seed wants a whole number, not '1.5'", "--seed=1.5")]
+    [InlineData("Required argument missing for option: '--inspect'.", "--inspect=")]
+    [InlineData("--data-dir needs a path, not an empty text", "--data-dir", "")]
+    [InlineData("--inspect needs a path, not an empty text", "--inspect", "")]
+    [InlineData("--data-dir needs a path, not an empty text", "--data-dir", "  ")]
+    [InlineData("--width must be from 160 to 8192 pixels, not 0", "--width", "0")]
+    [InlineData("--height must be from 160 to 8192 pixels, not 16384", "--height", "16384")]
+    [InlineData("--width must be from 160 to 8192 pixels, not 100", "--width", "100", "--height", "16384")]
+    [InlineData("the window 200 x 1000 is out of shape: its longer side may be at most 4 times its shorter one", "--width", "200", "--height", "1000")]
+    [InlineData("the window 4000 x 960 is out of shape: its longer side may be at most 4 times its shorter one", "--width", "4000")]
+    [InlineData("--version option cannot be combined with other arguments.", "--version", "--offline")]
+    public void A_wrong_command_line_says_what_is_wrong(string message, params string[] args)
+    {
+        Assert.Equal(message, Errors(args).First());
+    }
+
+    [Fact]
+    public void A_path_with_a_nul_character_is_a_usage_error_not_a_crash()
+    {
+        var error = Assert.Single(Errors("--data-dir", "a\0b"));
+        Assert.StartsWith("--data-dir cannot use", error);
+    }
+
+    [Fact]
+    public void The_help_names_every_option_the_keys_and_the_exit_codes()
+    {
+        var help = Invoke("--help");
+        foreach (var text in new[] { "--data-dir", "BRICKBOARD_DATA_DIR", "--offline", "--seed", "--inspect", "--width", "--height", "--help", "--version", "F11", "Exit codes" })
+        {
+            Assert.Contains(text, help);
+        }
+    }
+
+    [Fact]
+    public void The_version_is_the_build_s_one_version_number()
+    {
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Number);
+        Assert.Equal(GameVersion.Number, Invoke("--version").Trim());
+    }
+
+    private static string Invoke(params string[] args)
+    {
+        var output = new StringWriter();
+        var parsed = new DesktopCommand().Parse(args);
+        Assert.Equal(0, parsed.Invoke(new InvocationConfiguration { Output = output }));
+        return output.ToString();
+    }
+}
