@@ -86,6 +86,7 @@ public static class Program
                 Height = options.Height,
                 PredecodePngs = () => BundlePngs.In(bundles),
             });
+            services.ClipboardWriter = backend.SetClipboardText;
             StoredSettings.SetGlobal(settings.GetAwaiter().GetResult());
             var trace = StartupTrace.Wanted ? new StartupTrace(backend) : null;
             using var host = new EngineHost((IBackend?)trace ?? backend);

@@ -111,6 +111,8 @@ public sealed class RaylibBackend : IBackend
 
     public void ToggleFullscreen() => window.ToggleFullscreen();
 
+    public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
+
     /// <summary>Writes the frame being drawn, once it is complete, as a PNG at <paramref name="path"/>.</summary>
     public void TakeScreenshot(string path) => screenshots.Add(Path.GetFullPath(path));
 

@@ -32,7 +32,7 @@ public sealed class BenchGame : IDisposable
             DataPath = DataDir,
             StreamingAssetsPath = BenchAssets.StreamingAssets,
             ResourcesPath = BenchAssets.Resources,
-            UrlOpener = _ => { },
+            UrlOpener = _ => Task.FromResult(true),
             ReachabilityProbe = () => InternetReachability.ReachableViaLocalAreaNetwork,
         };
         platformScope = Platform.Use(services);

@@ -38,5 +38,8 @@ public static class Platform
 
     public static DateTime UtcNow => Services.UtcNow;
 
-    public static void OpenUrl(string url) => Services.OpenUrl(url);
+    /// <summary>Opens a web address with the system; the task answers whether anything could open it.</summary>
+    public static Task<bool> OpenUrl(string url) => Services.OpenUrl(url);
+
+    public static void CopyToClipboard(string text) => Services.CopyToClipboard(text);
 }

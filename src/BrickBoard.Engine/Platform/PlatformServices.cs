@@ -31,8 +31,17 @@ public sealed class PlatformServices
     /// <summary>The current UTC time.</summary>
     public Func<DateTime> UtcClock { get; set; } = () => DateTime.UtcNow;
 
-    /// <summary>Opens a URL in the user's browser; by default with the system's opener.</summary>
-    public Action<string> UrlOpener { get; set; } = OpenWithSystem;
+    /// <summary>
+    /// Opens a URL in the user's browser; by default with the system's opener. The task answers whether
+    /// the address was handed over: false when nothing could open it.
+    /// </summary>
+    public Func<string, Task<bool>> UrlOpener { get; set; } = OpenWithSystem;
+
+    /// <summary>Puts text on the system clipboard; the window's backend sets it (a headless run keeps the text only).</summary>
+    public Action<string> ClipboardWriter { get; set; } = _ => { };
+
+    /// <summary>The text last put on the clipboard through <see cref="CopyToClipboard"/>.</summary>
+    public string? ClipboardText { get; private set; }
 
     /// <summary>The platform name used in the asset-bundle folder ("Unknow" off the named platforms).</summary>
     public string PlatformName { get; set; } = DefaultPlatformName();
@@ -43,7 +52,13 @@ public sealed class PlatformServices
 
     public DateTime UtcNow => UtcClock();
 
-    public void OpenUrl(string url) => UrlOpener(url);
+    public Task<bool> OpenUrl(string url) => UrlOpener(url);
+
+    public void CopyToClipboard(string text)
+    {
+        ClipboardText = text;
+        ClipboardWriter(text);
+    }
 
     /// <summary>A stable id of this device, kept in the data folder; made once.</summary>
     public string DeviceUniqueIdentifier
@@ -146,26 +161,54 @@ public sealed class PlatformServices
         return InternetReachability.NotReachable;
     }
 
-    private static void OpenWithSystem(string url)
+    // How long an opener that is still running counts as having handed the address over; openers that find
+    // no browser give up well within it.
+    private static readonly TimeSpan openerVerdict = TimeSpan.FromSeconds(5);
+
+    private static Task<bool> OpenWithSystem(string url)
     {
         // Only web addresses are handed to the system opener, never a file or a command.
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             Logger.Error($"refusing to open {url}: not a web address");
-            return;
+            return Task.FromResult(false);
         }
 
+        Process? process;
         try
         {
             var opener = OperatingSystem.IsWindows() ? null : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             var start = opener == null
                 ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
                 : new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
-            using var _ = Process.Start(start);
+            process = Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Logger.Error($"cannot open {uri.AbsoluteUri}: {e.Message}");
+            return Task.FromResult(false);
+        }
+
+        // The shell on Windows may hand the address to a running browser and start no process of its own.
+        return process == null ? Task.FromResult(true) : OpenerVerdict(process);
+    }
+
+    private static async Task<bool> OpenerVerdict(Process process)
+    {
+        using (process)
+        {
+            using var patience = new CancellationTokenSource(openerVerdict);
+            try
+            {
+                await process.WaitForExitAsync(patience.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return true;
+            }
+
+            // Not logged here: this runs off the main thread; the caller reports a false answer.
+            return process.ExitCode == 0;
         }
     }
 }

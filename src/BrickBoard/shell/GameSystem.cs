@@ -72,7 +72,7 @@ public sealed class GameSystem : Singleton<GameSystem>
             return;
         }
 
-        Platform.OpenUrl(prefix + Uri.EscapeDataString(Platform.Identifier));
+        StoreLink.Open(prefix + Uri.EscapeDataString(Platform.Identifier));
     }
 
     /// <summary>Opens the store page of another app of the same maker.</summary>
@@ -85,6 +85,6 @@ public sealed class GameSystem : Singleton<GameSystem>
             return;
         }
 
-        Platform.OpenUrl(url);
+        StoreLink.Open(url);
     }
 }

@@ -78,6 +78,14 @@ public sealed class GameProcess : IDisposable
 
         start.Environment["DISPLAY"] = x.Display;
         start.Environment.Remove("BRICKBOARD_DATA_DIR");
+
+        // Stand-ins for system programs (the URL opener) that a test puts in the work folder come first.
+        var programs = ProgramsIn(workDir);
+        if (Directory.Exists(programs))
+        {
+            start.Environment["PATH"] = programs + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        }
+
         var p = Process.Start(start) ?? throw new InvalidOperationException($"dotnet {dll} could not be started");
         var game = new GameProcess(x, p, dataDir, inspect, artifacts, run);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
@@ -87,6 +95,9 @@ public sealed class GameProcess : IDisposable
         p.StandardInput.Close();
         return game;
     }
+
+    /// <summary>The folder of stand-ins for system programs that the game started under <paramref name="workDir"/> finds first.</summary>
+    public static string ProgramsIn(string workDir) => Path.Combine(workDir, "bin");
 
     /// <summary>The data folder the game started under <paramref name="workDir"/> uses (for preparing it before the start).</summary>
     public static string DataDirIn(string workDir) => Path.Combine(workDir, "data");

@@ -24,7 +24,11 @@ public sealed class HeadlessGame : IDisposable
             DataPath = DataDir,
             StreamingAssetsPath = BuiltAssets.StreamingAssets,
             ResourcesPath = BuiltAssets.Resources,
-            UrlOpener = url => OpenedUrls.Add(url),
+            UrlOpener = url =>
+            {
+                OpenedUrls.Add(url);
+                return Task.FromResult(UrlsOpen);
+            },
             ReachabilityProbe = () => InternetReachability.ReachableViaLocalAreaNetwork,
         };
         configure?.Invoke(Services);
@@ -51,6 +55,9 @@ public sealed class HeadlessGame : IDisposable
     public EngineHost Host { get; }
 
     public List<string> OpenedUrls { get; } = new();
+
+    /// <summary>Whether the stand-in for the system's opener can open addresses (false: as on a machine without a browser).</summary>
+    public bool UrlsOpen { get; set; } = true;
 
     public IReadOnlyList<string> Errors => log.Errors;
 

@@ -128,6 +128,36 @@ public sealed class SettingsAndHomeTests
         Assert.True(Shown<HomePanel>());
     }
 
+    [Theory]
+    [InlineData("DownMenu/Star", true)]
+    [InlineData("DownMenu/Star", false)]
+    [InlineData("DownMenu/Share", false)]
+    public void AStoreLinkNothingCanOpenIsShownAndCopiedInstead(string button, bool opens)
+    {
+        using var world = new ScreenWorld();
+        world.Game.UrlsOpen = opens;
+        world.Click(Panel<HomePanel>(), button);
+        world.Settle();
+
+        var url = Assert.Single(world.Game.OpenedUrls);
+        if (opens)
+        {
+            Assert.False(Shown<GameTip>());
+            Assert.Null(world.Game.Services.ClipboardText);
+            return;
+        }
+
+        Assert.True(Shown<GameTip>());
+        var tip = Panel<GameTip>();
+        Assert.Equal(BrickBoard.Shell.StoreLink.TipTitle, tip.Title);
+        Assert.Contains(BrickBoard.Shell.StoreLink.Breakable(url), tip.Content);
+        Assert.Equal(url, BrickBoard.Shell.StoreLink.Breakable(url).Replace("\n", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(url, world.Game.Services.ClipboardText);
+        world.Click(tip, "BG/OK");
+        Assert.False(Shown<GameTip>());
+        Assert.True(Shown<HomePanel>());
+    }
+
     [Fact]
     public void TheProfileChipShowsThePlayerAndTakesNoPress()
     {

@@ -42,7 +42,11 @@ internal sealed class ServiceWorld : IDisposable
             PlatformName = "Unknow",
             ReachabilityProbe = () => Online ? InternetReachability.ReachableViaLocalAreaNetwork : InternetReachability.NotReachable,
             UtcClock = () => Now,
-            UrlOpener = OpenedUrls.Add,
+            UrlOpener = url =>
+            {
+                OpenedUrls.Add(url);
+                return Task.FromResult(true);
+            },
         };
         platformScope = Platform.Use(Services);
         Settings = new SettingsStore(Path.Combine(DataPath, "settings.json"));

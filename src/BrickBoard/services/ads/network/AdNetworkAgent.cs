@@ -350,7 +350,8 @@ public sealed class AdNetworkAgent
             return;
         }
 
-        Platform.OpenUrl(url);
+        // The ad's own click: what the page does next is the advertiser's.
+        _ = Platform.OpenUrl(url);
         if (leftApplication != null)
         {
             Post(leftApplication);
