@@ -105,6 +105,12 @@ public static class Program
             Logger.Info("BrickBoard quit");
             return ExitClean;
         }
+        catch (WindowUnavailableException e)
+        {
+            // A plain reason (no display, no OpenGL): the player needs no stack trace to act on it.
+            Logger.Error(e.Message);
+            return ExitFailed;
+        }
         catch (Exception e)
         {
             Logger.Exception(e);

@@ -20,21 +20,21 @@ internal sealed class RaylibWindow : IDisposable
     {
         if (WindowSizeLimits.Problem(options.Width, options.Height) is { } size)
         {
-            throw new ArgumentException($"the window cannot be opened: {size}", nameof(options));
+            throw new WindowUnavailableException($"the window cannot be opened: {size}");
         }
 
         if (DisplayCheck.Problem() is { } problem)
         {
-            throw new InvalidOperationException($"the window cannot be opened: {problem}");
+            throw new WindowUnavailableException($"the window cannot be opened: {problem}");
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowCreationGuard.Run(() => Raylib.InitWindow(options.Width, options.Height, options.Title));
         if (!Raylib.IsWindowReady())
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? "(not set)";
-            throw new InvalidOperationException($"the window cannot be opened: no usable display (DISPLAY={display})");
+            throw new WindowUnavailableException($"the window cannot be opened: no usable display (DISPLAY={display})");
         }
 
         // Escape is one of the game's keys, not a way out of the program.

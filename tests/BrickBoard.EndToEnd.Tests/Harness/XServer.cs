@@ -13,6 +13,11 @@ public sealed class XServer : IDisposable
     private readonly Process? process;
 
     public XServer()
+        : this([])
+    {
+    }
+
+    private XServer(IEnumerable<string> extraArguments)
     {
         if (WindowTools.MissingReason is { } reason)
         {
@@ -26,7 +31,7 @@ public sealed class XServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArguments))
         {
             start.ArgumentList.Add(a);
         }
@@ -49,6 +54,9 @@ public sealed class XServer : IDisposable
 
         Display = $":{number}";
     }
+
+    /// <summary>A server of its own started with <paramref name="extraArguments"/> too (e.g. "-extension", "GLX" to leave OpenGL out).</summary>
+    public static XServer With(params string[] extraArguments) => new(extraArguments);
 
     /// <summary>The display to give the game, e.g. ":3".</summary>
     public string Display { get; } = string.Empty;

@@ -1,0 +1,43 @@
+using BrickBoard.Desktop;
+using BrickBoard.EndToEnd.Tests.Harness;
+
+namespace BrickBoard.EndToEnd.Tests.Desktop;
+
+/// <summary>Displays the window cannot be opened on: the game says why and exits 1, never crashing in native code.</summary>
+public sealed class WindowOpeningTests
+{
+    [WindowFact]
+    public void On_a_display_without_OpenGL_the_game_names_the_cause_and_exits_1()
+    {
+        using var x = XServer.With("-extension", "GLX");
+        x.EnsureRunning();
+        using var work = new WorkFolder();
+        var (r, log) = RunGame(x.Display, work.DataDir);
+        Assert.Equal(Program.ExitFailed, r.ExitCode);
+        Assert.Contains($"the window cannot be opened: no OpenGL on the display {x.Display}", r.Error);
+        Assert.Contains($"the window cannot be opened: no OpenGL on the display {x.Display}", log);
+    }
+
+    [WindowFact]
+    public void A_display_gone_after_the_check_ends_the_game_with_exit_1()
+    {
+        using var x = new XServer();
+        x.EnsureRunning();
+        using var vanishing = OneShotDisplay.Before(x.Display);
+        using var work = new WorkFolder();
+        var (r, log) = RunGame(vanishing.Display, work.DataDir);
+        Assert.True(r.ExitCode == Program.ExitFailed, $"exit {r.ExitCode}; standard error:\n{r.Error}");
+        Assert.Contains("the window cannot be opened", log);
+    }
+
+    private static (ToolResult Result, string Log) RunGame(string display, string dataDir)
+    {
+        var r = Tool.Run(
+            "dotnet",
+            [GameLocator.FindGameDll(), "--data-dir", dataDir],
+            TimeSpan.FromSeconds(90),
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = string.Empty });
+        var logPath = Path.Combine(dataDir, "brickboard.log");
+        return (r, File.Exists(logPath) ? File.ReadAllText(logPath) : string.Empty);
+    }
+}
