@@ -1,5 +1,7 @@
 using System.IO.Compression;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using BrickBoard.Engine;
 using BrickBoard.Shell;
 
@@ -19,12 +21,16 @@ internal static class StartupWarmup
 
     public static Task Begin(string bundleFolder) => Task.Run(() => Run(bundleFolder));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026:RequiresUnreferencedCode", Justification = "Only the JIT-compiled program reads the members; the trimmed one is compiled ahead of time and has nothing to warm.")]
     private static void Run(string bundleFolder)
     {
         try
         {
             ParseTemplates(bundleFolder);
-            ReadComponentMembers();
+            if (RuntimeFeature.IsDynamicCodeSupported)
+            {
+                ReadComponentMembers();
+            }
         }
         catch (Exception)
         {
@@ -33,6 +39,7 @@ internal static class StartupWarmup
         }
     }
 
+    [RequiresUnreferencedCode("Reads members of types it finds by reflection.")]
     private static void TouchMembers(Type type)
     {
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
@@ -88,6 +95,7 @@ internal static class StartupWarmup
         }
     }
 
+    [RequiresUnreferencedCode("Reads every component type of the engine and the game by reflection.")]
     private static void ReadComponentMembers()
     {
         foreach (var assembly in new[] { typeof(Component).Assembly, typeof(GameScenes).Assembly })

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace BrickBoard.Engine;
 
@@ -8,6 +9,9 @@ namespace BrickBoard.Engine;
 /// inactive, <see cref="Start"/> before its first update, then <see cref="Update"/> every frame and
 /// <see cref="FixedUpdate"/> every fixed step, and <see cref="OnDestroy"/> when it goes.
 /// </summary>
+// Templates set, and copies carry over, members found by reflection; the annotation keeps them (and the
+// constructor a copy calls) in every component type of a trimmed or ahead-of-time compiled program.
+[DynamicallyAccessedMembers(SerializedMembers.Kept)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -60,8 +60,7 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
 
         foreach (var (type, members) in nodeSpec.Components)
         {
-            var t = ComponentRegistry.Find(type) ?? throw new InvalidDataException($"unknown component '{type}'");
-            var c = (Component)Activator.CreateInstance(t)!;
+            var c = ComponentRegistry.Create(type) ?? throw new InvalidDataException($"unknown component '{type}'");
             node.AddComponent(c, runAwake: false);
             pending.Add((c, nodeSpec, members));
         }
@@ -106,7 +105,7 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
     {
         if (v.ValueKind == JsonValueKind.Null)
         {
-            return type.IsValueType ? Activator.CreateInstance(type) : null;
+            return type.IsValueType ? DefaultOf(type) : null;
         }
 
         if (type == typeof(string))
@@ -198,6 +197,37 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
         }
 
         throw new FormatException($"{key} has a kind templates cannot set");
+    }
+
+    /// <summary>The zero value of a member kind templates set (numbers, enums, vectors, colours), made without reflection.</summary>
+    private static object DefaultOf(Type type)
+    {
+        if (type.IsEnum)
+        {
+            return Enum.ToObject(type, 0);
+        }
+
+        if (type == typeof(Vector2))
+        {
+            return default(Vector2);
+        }
+
+        if (type == typeof(Vector3))
+        {
+            return default(Vector3);
+        }
+
+        if (type == typeof(Vector4))
+        {
+            return default(Vector4);
+        }
+
+        if (type == typeof(Color))
+        {
+            return default(Color);
+        }
+
+        return System.Convert.ChangeType(0, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>A JSON number as a field of kind <paramref name="type"/>: whole numbers for integer kinds, and always in range.</summary>

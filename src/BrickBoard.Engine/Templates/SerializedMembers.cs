@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -10,12 +11,23 @@ namespace BrickBoard.Engine;
 /// </summary>
 internal static class SerializedMembers
 {
+    /// <summary>What reflection reads of a component type: kept by the annotation on <see cref="Component"/>.</summary>
+    internal const DynamicallyAccessedMemberTypes Kept = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicFields
+        | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private static readonly Dictionary<Type, Member[]> cache = new();
 
     public sealed record Member(string Name, Type Type, Func<object, object?> Get, Action<object, object?> Set);
 
-    public static Member[] Of(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075:UnrecognizedReflectionPattern", Justification = "The base types walked lie between a component type and Component, and each carries Component's annotation.")]
+    public static Member[] Of([DynamicallyAccessedMembers(Kept)] Type type)
     {
+        if (!typeof(Component).IsAssignableFrom(type))
+        {
+            throw new ArgumentException($"{type.Name} is not a component", nameof(type));
+        }
+
         lock (cache)
         {
             if (cache.TryGetValue(type, out var found))
@@ -25,7 +37,7 @@ internal static class SerializedMembers
         }
 
         var list = new List<Member>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {

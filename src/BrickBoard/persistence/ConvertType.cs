@@ -176,19 +176,19 @@ public static class ConvertType
             return null;
         }
 
-        var element = InType.GetElementType()!;
+        // Arrays are made from their own array type, which a program compiled ahead of time always has.
         switch (levels)
         {
             case 1:
-                return FirstLevel(InArrayStr, element);
+                return FirstLevel(InArrayStr, InType);
             case 2:
-                return SecondLevel(InArrayStr, element);
+                return SecondLevel(InArrayStr, InType);
             default:
                 var parts = InArrayStr.Split(SQLite3Config.THIRD_ARRAY_SPLIT_C);
-                var result = Array.CreateInstance(element, parts.Length);
+                var result = Array.CreateInstanceFromArrayType(InType, parts.Length);
                 for (var i = 0; i < parts.Length; i++)
                 {
-                    result.SetValue(SecondLevel(parts[i], element.GetElementType()!), i);
+                    result.SetValue(SecondLevel(parts[i], InType.GetElementType()!), i);
                 }
 
                 return result;
@@ -289,10 +289,11 @@ public static class ConvertType
         }
     }
 
-    private static Array FirstLevel(string text, Type element)
+    private static Array FirstLevel(string text, Type arrayType)
     {
+        var element = arrayType.GetElementType()!;
         var parts = text.Split(SQLite3Config.FIRST_ARRAY_SPLIT_C);
-        var result = Array.CreateInstance(element, parts.Length);
+        var result = Array.CreateInstanceFromArrayType(arrayType, parts.Length);
         for (var i = 0; i < parts.Length; i++)
         {
             result.SetValue(Convert.ChangeType(parts[i], element, CultureInfo.InvariantCulture), i);
@@ -301,13 +302,14 @@ public static class ConvertType
         return result;
     }
 
-    private static Array SecondLevel(string text, Type innerArrayType)
+    private static Array SecondLevel(string text, Type arrayType)
     {
+        var innerArrayType = arrayType.GetElementType()!;
         var parts = text.Split(SQLite3Config.SECOND_ARRAY_SPLIT_C);
-        var result = Array.CreateInstance(innerArrayType, parts.Length);
+        var result = Array.CreateInstanceFromArrayType(arrayType, parts.Length);
         for (var i = 0; i < parts.Length; i++)
         {
-            result.SetValue(FirstLevel(parts[i], innerArrayType.GetElementType()!), i);
+            result.SetValue(FirstLevel(parts[i], innerArrayType), i);
         }
 
         return result;

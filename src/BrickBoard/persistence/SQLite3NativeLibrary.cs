@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
@@ -43,6 +44,7 @@ internal static class SQLite3NativeLibrary
             $"The SQLite library {FileName()} was not found in the runtimes folder or beside the application ({AppContext.BaseDirectory}).");
     }
 
+    [UnconditionalSuppressMessage("SingleFile", "IL3000:Avoid accessing Assembly file path when publishing as a single file", Justification = "An empty location (a single-file or ahead-of-time compiled program) leaves the application folder, which comes first anyway.")]
     private static IEnumerable<string> CandidatePaths(Assembly assembly)
     {
         var file = FileName();

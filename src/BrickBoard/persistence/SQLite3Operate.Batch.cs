@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -18,7 +19,7 @@ public sealed partial class SQLite3Operate
     /// transaction or statement cannot start, a bind or step fails, the commit fails) is logged and rolled back.
     /// An empty list runs nothing and gives true.
     /// </summary>
-    public bool InsertAllT<T>(IList<T>? InValue)
+    public bool InsertAllT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(IList<T>? InValue)
         where T : class
     {
         if (InValue == null)
@@ -53,7 +54,7 @@ public sealed partial class SQLite3Operate
         }
     }
 
-    private bool InsertEach<T>(SyncProperty description, PropertyInfo[] columns, IList<T> records)
+    private bool InsertEach<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(SyncProperty description, PropertyInfo[] columns, IList<T> records)
         where T : class
     {
         var sql = "INSERT INTO " + TableName(description) + " VALUES" + GetParameterTokens(description.InfosLength);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using BrickBoard.Persistence;
 
@@ -10,7 +11,7 @@ namespace QLite3Helper;
 public sealed partial class SQLite3Operate
 {
     /// <summary>Creates the record type's table; <paramref name="InOverWrite"/> drops an existing one first.</summary>
-    public bool CreateTable<T>(bool InOverWrite)
+    public bool CreateTable<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(bool InOverWrite)
     {
         var description = SyncFactory.GetSyncProperty<T>();
         var table = TableName(description);
@@ -38,12 +39,12 @@ public sealed partial class SQLite3Operate
         return Exec(TakeStatement());
     }
 
-    public bool TableExists<T>() => TableExists(SyncFactory.GetSyncProperty<T>().ClassName);
+    public bool TableExists<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>() => TableExists(SyncFactory.GetSyncProperty<T>().ClassName);
 
-    public bool FieldExists<T>(string InFieldName) => FieldExists(SyncFactory.GetSyncProperty<T>().ClassName, InFieldName);
+    public bool FieldExists<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string InFieldName) => FieldExists(SyncFactory.GetSyncProperty<T>().ClassName, InFieldName);
 
     /// <summary>Whether the table has the column of slot <paramref name="InIndex"/>; false without a query for a slot out of range.</summary>
-    public bool FieldExists<T>(int InIndex)
+    public bool FieldExists<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(int InIndex)
     {
         var description = SyncFactory.GetSyncProperty<T>();
         if (InIndex < 0 || InIndex >= description.InfosLength)
@@ -55,7 +56,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>Whether a row of the record's table holds the record's value in column <paramref name="InPropertyIndex"/>.</summary>
-    public bool ValueExists<T>(T InObject, int InPropertyIndex)
+    public bool ValueExists<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(T InObject, int InPropertyIndex)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(InObject);
@@ -69,7 +70,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>Whether a row of the table holds <paramref name="InValue"/> in column <paramref name="InPropertyIndex"/>.</summary>
-    public bool ValueExists<T>(object? InValue, int InPropertyIndex)
+    public bool ValueExists<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(object? InValue, int InPropertyIndex)
     {
         var description = SyncFactory.GetSyncProperty<T>();
         var column = CheckedColumn(description, InPropertyIndex, nameof(InPropertyIndex));
@@ -80,7 +81,7 @@ public sealed partial class SQLite3Operate
         return CheckExists(TakeStatement());
     }
 
-    public bool InsertT<T>(T InValue)
+    public bool InsertT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(T InValue)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(InValue);
@@ -98,7 +99,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>Writes every column but the key into the row of the record's key.</summary>
-    public bool UpdateT<T>(T InValue)
+    public bool UpdateT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(T InValue)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(InValue);
@@ -117,7 +118,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>Writes the column of slot <paramref name="InIndex"/> into the row of the record's key.</summary>
-    public bool UpdateTByKeyValue<T>(int InIndex, T InValue)
+    public bool UpdateTByKeyValue<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(int InIndex, T InValue)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(InValue);
@@ -131,7 +132,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>Updates the record's row when its key is present, inserts it otherwise.</summary>
-    public void UpdateOrInsert<T>(T InT)
+    public void UpdateOrInsert<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(T InT)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(InT);
@@ -146,7 +147,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>Deletes the row of the record's key (then "VACUUM"); false without a query for a null record.</summary>
-    public bool DeleteT<T>(T? InValue)
+    public bool DeleteT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(T? InValue)
         where T : class
     {
         if (InValue == null)
@@ -159,9 +160,9 @@ public sealed partial class SQLite3Operate
         return Delete(description.ClassName, key.Name, key.GetValue(InValue));
     }
 
-    public bool DeleteAllT<T>() => DeleteAll(SyncFactory.GetSyncProperty<T>().ClassName);
+    public bool DeleteAllT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>() => DeleteAll(SyncFactory.GetSyncProperty<T>().ClassName);
 
-    public bool DropTable<T>() => DropTable(SyncFactory.GetSyncProperty<T>().ClassName);
+    public bool DropTable<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>() => DropTable(SyncFactory.GetSyncProperty<T>().ClassName);
 
     private static string TableName(SyncProperty description) => SQLite3Utility.Identifier(description.ClassName);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -9,7 +10,7 @@ namespace QLite3Helper;
 public sealed partial class SQLite3Operate
 {
     /// <summary>The record whose key is <paramref name="InId"/>, or null.</summary>
-    public T? SelectTbyId<T>(int InId)
+    public T? SelectTbyId<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(int InId)
         where T : class, new()
     {
         var description = SyncFactory.GetSyncProperty<T>();
@@ -20,7 +21,7 @@ public sealed partial class SQLite3Operate
         return SelectTbySqlCommand<T>(TakeStatement());
     }
 
-    public T? SelectTbyId<T>(string InId)
+    public T? SelectTbyId<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string InId)
         where T : class, new()
     {
         var description = SyncFactory.GetSyncProperty<T>();
@@ -32,7 +33,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>The record in row <paramref name="InIndex"/> (from 0), found by row id.</summary>
-    public T? SelectTByIndex<T>(int InIndex)
+    public T? SelectTByIndex<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(int InIndex)
         where T : class, new()
     {
         var description = SyncFactory.GetSyncProperty<T>();
@@ -43,7 +44,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <exception cref="IndexOutOfRangeException">The slot is not a column of the type.</exception>
-    public T? SelectTByKeyValue<T>(int InPropertyIndex, object? InExpectedValue)
+    public T? SelectTByKeyValue<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(int InPropertyIndex, object? InExpectedValue)
         where T : class, new()
     {
         var description = SyncFactory.GetSyncProperty<T>();
@@ -55,7 +56,7 @@ public sealed partial class SQLite3Operate
         return SelectTByKeyValue<T>(Column(description, InPropertyIndex).Name, InExpectedValue);
     }
 
-    public T? SelectTByKeyValue<T>(string InPropertyName, object? InExpectedValue)
+    public T? SelectTByKeyValue<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string InPropertyName, object? InExpectedValue)
         where T : class, new()
     {
         var description = SyncFactory.GetSyncProperty<T>();
@@ -67,7 +68,7 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>The first row of the query as a record, or null when there is none or the query fails.</summary>
-    public T? SelectTbySqlCommand<T>(string InSqlStatement)
+    public T? SelectTbySqlCommand<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string InSqlStatement)
         where T : class, new()
     {
         var description = SyncFactory.GetSyncProperty<T>();
@@ -102,7 +103,7 @@ public sealed partial class SQLite3Operate
 
     /// <summary>The rows matching the condition (all rows for empty text) by their 32-bit key; the first row of a key wins.</summary>
     /// <exception cref="InvalidCastException">The key is not a 32-bit integer.</exception>
-    public Dictionary<int, T>? SelectDictT<T>(string? InSqlStatement)
+    public Dictionary<int, T>? SelectDictT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string? InSqlStatement)
         where T : class, new()
     {
         var key = Column(SyncFactory.GetSyncProperty<T>(), 0);
@@ -123,16 +124,16 @@ public sealed partial class SQLite3Operate
         return map;
     }
 
-    public Dictionary<int, T>? SelectDictT<T>(int[] InIndexes, string[] InOperators, object?[] InExpectedValues, string[]? InConnectOperators)
+    public Dictionary<int, T>? SelectDictT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(int[] InIndexes, string[] InOperators, object?[] InExpectedValues, string[]? InConnectOperators)
         where T : class, new() =>
         SelectDictT<T>(BuildCondition(SyncFactory.GetSyncProperty<T>(), InIndexes, InOperators, InExpectedValues, InConnectOperators));
 
-    public Dictionary<int, T>? SelectDictT<T>(string[] InPropertyNames, string[] InOperators, object?[] InExpectedValues, string[]? InConnectOperators)
+    public Dictionary<int, T>? SelectDictT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string[] InPropertyNames, string[] InOperators, object?[] InExpectedValues, string[]? InConnectOperators)
         where T : class, new() =>
         SelectDictT<T>(BuildCondition(InPropertyNames, InOperators, InExpectedValues, InConnectOperators));
 
     /// <summary>The rows matching the condition by the text of their key; the first row of a key wins.</summary>
-    public Dictionary<string, T>? SelectDictT_S<T>(string? InSqlStatement)
+    public Dictionary<string, T>? SelectDictT_S<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string? InSqlStatement)
         where T : class, new()
     {
         var key = Column(SyncFactory.GetSyncProperty<T>(), 0);
@@ -152,20 +153,20 @@ public sealed partial class SQLite3Operate
     }
 
     /// <summary>The rows matching the condition (all rows for empty text) in row order.</summary>
-    public T[]? SelectArrayT<T>(string? InCondition)
+    public T[]? SelectArrayT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string? InCondition)
         where T : class, new() =>
         SelectRows<T>(InCondition)?.ToArray();
 
-    public T[]? SelectArrayT<T>(string[] InPropertyNames, string[] InOperators, object?[] InExpectedValues, string[]? InConnectOperators)
+    public T[]? SelectArrayT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string[] InPropertyNames, string[] InOperators, object?[] InExpectedValues, string[]? InConnectOperators)
         where T : class, new() =>
         SelectArrayT<T>(BuildCondition(InPropertyNames, InOperators, InExpectedValues, InConnectOperators));
 
     /// <summary>One condition per slot and no connectors, so exactly one condition is accepted.</summary>
-    public T[]? SelectArrayT<T>(int[] InIndexes, string[] InOperators, object?[] InExpectedValues)
+    public T[]? SelectArrayT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(int[] InIndexes, string[] InOperators, object?[] InExpectedValues)
         where T : class, new() =>
         SelectArrayT<T>(BuildCondition(SyncFactory.GetSyncProperty<T>(), InIndexes, InOperators, InExpectedValues, null));
 
-    private List<T>? SelectRows<T>(string? condition)
+    private List<T>? SelectRows<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(string? condition)
         where T : class, new()
     {
         var description = SyncFactory.GetSyncProperty<T>();
@@ -307,7 +308,7 @@ public sealed partial class SQLite3Operate
             }
             else
             {
-                SyncFactory.GetOrCreateSyncFactory(InRecord.GetType())?.OnSyncOne(InRecord, InInfo, text);
+                SyncFactory.Store(InRecord, InInfo, text);
             }
         }
         else

@@ -1,9 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace QLite3Helper;
 
 /// <summary>
 /// The base of record types: it builds the type's mapping on the first record and keeps per-property
 /// change callbacks, told whenever a database read changes a property.
 /// </summary>
+// The mapping reads every record type's properties by reflection: kept for each subclass in a trimmed program.
+[DynamicallyAccessedMembers(SyncFactory.RecordMembers)]
 public class SyncBase
 {
     // Fields only: a property here would count among every record type's properties.
@@ -69,6 +73,7 @@ public class SyncBase
         }
     }
 
-    private SyncFactory Factory() =>
+    /// <summary>This record's mapping, made from its own class when it was constructed.</summary>
+    internal SyncFactory Factory() =>
         factory ?? throw new InvalidOperationException($"{GetType().FullName} has no valid record mapping.");
 }

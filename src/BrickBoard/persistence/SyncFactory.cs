@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using BrickBoard.Persistence;
 using BrickBoard.Shell;
@@ -11,6 +12,10 @@ namespace QLite3Helper;
 /// </summary>
 public sealed class SyncFactory
 {
+    /// <summary>What the mapping reads of a record type; a trimmed program keeps it for every type passed here.</summary>
+    public const DynamicallyAccessedMemberTypes RecordMembers =
+        DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.NonPublicProperties;
+
     /// <summary>One factory per record type, kept for the process.</summary>
     public static readonly ConcurrentDictionary<Type, SyncFactory> FactoriesDict = new();
 
@@ -21,7 +26,7 @@ public sealed class SyncFactory
     private readonly SyncProperty syncProperty;
 
     /// <exception cref="IndexOutOfRangeException">A <see cref="SyncAttribute.SyncID"/> outside 0 to the property count − 1, or used twice.</exception>
-    private SyncFactory(Type InType)
+    private SyncFactory([DynamicallyAccessedMembers(RecordMembers)] Type InType)
     {
         classType = InType;
         var properties = InType.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
@@ -54,7 +59,7 @@ public sealed class SyncFactory
     }
 
     /// <summary>The type's factory, built on first use; null (and logged) when the type's mapping is broken.</summary>
-    public static SyncFactory? GetOrCreateSyncFactory(Type InType)
+    public static SyncFactory? GetOrCreateSyncFactory([DynamicallyAccessedMembers(RecordMembers)] Type InType)
     {
         if (FactoriesDict.TryGetValue(InType, out var factory))
         {
@@ -74,17 +79,22 @@ public sealed class SyncFactory
         return FactoriesDict.GetOrAdd(InType, factory);
     }
 
-    public static SyncProperty GetSyncProperty<T>() => GetSyncProperty(typeof(T));
+    public static SyncProperty GetSyncProperty<[DynamicallyAccessedMembers(RecordMembers)] T>() => GetSyncProperty(typeof(T));
 
     /// <exception cref="InvalidOperationException">The type's mapping is broken.</exception>
-    public static SyncProperty GetSyncProperty(Type InType) =>
+    public static SyncProperty GetSyncProperty([DynamicallyAccessedMembers(RecordMembers)] Type InType) =>
         GetOrCreateSyncFactory(InType)?.syncProperty
         ?? throw new InvalidOperationException($"{InType.FullName} has no valid record mapping.");
 
-    public static SyncProperty GetSyncProperty(object InObj)
+    /// <summary>
+    /// The mapping of a record: a <see cref="SyncBase"/> record's own class (whose annotation keeps its
+    /// properties in a trimmed program), any other record's declared type.
+    /// </summary>
+    public static SyncProperty GetSyncProperty<[DynamicallyAccessedMembers(RecordMembers)] T>(T InObj)
+        where T : class
     {
         ArgumentNullException.ThrowIfNull(InObj);
-        return GetSyncProperty(InObj.GetType());
+        return InObj is SyncBase record ? record.Factory().syncProperty : GetSyncProperty(typeof(T));
     }
 
     /// <summary>Stores the value into the property in slot <paramref name="InInfoIndex"/>; an empty slot stores nothing.</summary>
@@ -121,7 +131,10 @@ public sealed class SyncFactory
     /// Stores the value, converted to the property's type when needed, and tells the record's change
     /// callbacks. A null record, property or value, or a value equal to the current one, changes nothing.
     /// </summary>
-    public void OnSyncOne(object? InObj, PropertyInfo? InInfo, object? InValue)
+    public void OnSyncOne(object? InObj, PropertyInfo? InInfo, object? InValue) => Store(InObj, InInfo, InValue);
+
+    /// <summary><see cref="OnSyncOne(object?, PropertyInfo?, object?)"/> for a property already in hand: it needs no type's mapping.</summary>
+    internal static void Store(object? InObj, PropertyInfo? InInfo, object? InValue)
     {
         if (InObj == null || InInfo == null || InValue == null)
         {

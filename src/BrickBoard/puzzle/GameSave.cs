@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using BrickBoard.Engine;
 using BrickBoard.Puzzle.Rules;
 using BrickBoard.Shell;
@@ -43,14 +42,7 @@ public sealed class GameSave
 
     public static string PathIn(string dataDir) => System.IO.Path.Combine(dataDir, FileName);
 
-    private static readonly JsonSerializerOptions json = new()
-    {
-        WriteIndented = false,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
-    public string ToJson() => JsonSerializer.Serialize(this, json);
+    public string ToJson() => JsonSerializer.Serialize(this, GameJsonContext.Default.GameSave);
 
     /// <summary>Reads a save; null (logged) when it is damaged or does not describe a board the rules allow.</summary>
     public static GameSave? Read(string path)
@@ -62,7 +54,7 @@ public sealed class GameSave
 
         try
         {
-            var save = JsonSerializer.Deserialize<GameSave>(File.ReadAllText(path), json) ?? throw new JsonException("empty");
+            var save = JsonSerializer.Deserialize(File.ReadAllText(path), GameJsonContext.Default.GameSave) ?? throw new JsonException("empty");
             var problem = save.Validate();
             if (problem != null)
             {
