@@ -7,11 +7,17 @@ namespace BrickBoard.Tests.Experience;
 
 internal static class PlayingGame
 {
-    /// <summary>A game past its guide, on the game screen.</summary>
-    public static HeadlessGame Start(string? dataDir = null)
+    /// <summary>A game past its guide, on the game screen; without <paramref name="cashRewards"/> no cash panel opens over the play.</summary>
+    public static HeadlessGame Start(string? dataDir = null, bool cashRewards = true)
     {
         var game = new HeadlessGame(dataDir: dataDir);
         game.Settings.SetInt("Guide", 1);
+        if (!cashRewards)
+        {
+            // A level past the end of the table: the first points reach no reward.
+            game.Settings.SetInt("CashCfgKey", 100000);
+        }
+
         UISystem.Instance.OpenPanel<GamePanel>();
         game.Step(2);
         return game;
