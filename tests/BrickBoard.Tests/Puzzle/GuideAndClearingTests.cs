@@ -67,4 +67,33 @@ public class GuideAndClearingTests
         Assert.All(bs.brickSpawns, Assert.NotNull);
         Assert.Null(bs.guideFinger);
     }
+
+    public static TheoryData<int, bool> EveryLine => new()
+    {
+        { 0, true }, { 1, true }, { 2, true }, { 3, true }, { 4, true }, { 5, true }, { 6, true }, { 7, true },
+        { 0, false }, { 1, false }, { 2, false }, { 3, false }, { 4, false }, { 5, false }, { 6, false }, { 7, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EveryLine))]
+    public void CompletingAnyRowOrColumnClearsItFor8Points(int line, bool isRow)
+    {
+        using var game = StartPlaying(g => g.Settings.SetInt("Guide", 1));
+        var bs = BrickSystem.Instance;
+
+        // The line full but for one cell, which a single cell then completes.
+        var hole = (line + 3) % 8;
+        for (var k = 0; k < 8; k++)
+        {
+            if (k != hole)
+            {
+                bs.Maps[isRow ? line : k, isRow ? k : line] = 1;
+            }
+        }
+
+        Experience.PlayingGame.Offer(game, 0, 0, 0);
+        GameScreen.DropOn(game, 0, isRow ? new Vector2(line, hole) : new Vector2(hole, line));
+        Assert.Equal(1 + 8, bs.Score);
+        Assert.True(bs.CurrentBoard.IsEmpty, $"{(isRow ? "row" : "column")} {line} was not cleared");
+    }
 }
