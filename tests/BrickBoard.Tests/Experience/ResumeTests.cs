@@ -48,6 +48,31 @@ public class ResumeTests
         }
     }
 
+    [Fact]
+    public void QuitWhileHoldingAPieceKeepsItInItsSlot()
+    {
+        var data = Directory.CreateTempSubdirectory("bb-resume-held-").FullName;
+        using (var game = PlayingGame.Start(data, cashRewards: false))
+        {
+            PlayingGame.Offer(game, 6, 3, 0);
+            GameScreen.DropOn(game, 2, new Vector2(5, 5));
+
+            // Slot 1's piece in the hand, over the board, when the window closes.
+            game.Backend.PointerDown(0, game.CenterOf(GameScreen.Slot(game, 1)));
+            game.Step();
+            game.Backend.PointerMove(0, GameScreen.FingerForCell(game, new Vector2(2, 2)));
+            game.Step();
+            Assert.Equal(3, BrickSystem.Instance.currBrick?.brickType);
+        }
+
+        Assert.Equal([6, 3, -1], GameSave.Read(Path.Combine(data, GameSave.FileName))!.Offers);
+        using var again = PlayingGame.Start(data);
+        var bs = BrickSystem.Instance;
+        Assert.Equal([6, 3, -1], bs.brickSpawns.Select(b => b?.brickType ?? -1));
+        Assert.Equal(1, bs.CurrentBoard.FilledCount);
+        Assert.Equal(BrickConfig.Spawn_Scale, bs.brickSpawns[1]!.Node.LocalScale);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"version\":1,\"score\":5,\"totalScore\":5,\"placed\":[{\"shape\":0,\"x\":9,\"y\":0,\"cells\":[[0,0]]}],\"offers\":[0,0,0]}")]
