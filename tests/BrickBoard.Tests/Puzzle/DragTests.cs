@@ -111,10 +111,41 @@ public class DragTests
         game.Step();
         Assert.Null(bs.currBrick);
         Assert.Equal(1, bs.Maps[2, 2]);
-
-        // Drags of a pointer other than the picking one leave a held piece where it is.
         game.Backend.PointerUp(0);
         game.Step();
+    }
+
+    [Fact]
+    public void DragsOfAnotherPointerLeaveTheHeldPieceWhereItIs()
+    {
+        using var game = Playing();
+        Offer(game, 0, 0, 0);
+        var bs = BrickSystem.Instance;
+        game.Backend.PointerDown(0, game.CenterOf(GameScreen.Slot(game, 0)));
+        game.Step();
+        game.Backend.PointerMove(0, GameScreen.FingerForCell(game, new Vector2(2, 2)));
+        game.Step();
+        var held = bs.currBrick!.Node.AnchoredPosition;
+
+        // A second finger pressed on another slot drags across the board.
+        var from = game.CenterOf(GameScreen.Slot(game, 1));
+        var to = GameScreen.FingerForCell(game, new Vector2(6, 6));
+        game.Backend.PointerDown(1, from);
+        game.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            game.Backend.PointerMove(1, Vector2.Lerp(from, to, i / 6f));
+            game.Step();
+            Assert.Equal(held, bs.currBrick?.Node.AnchoredPosition);
+        }
+
+        // The picking finger still drops the piece where it holds it.
+        game.Backend.PointerMove(0, GameScreen.FingerForCell(game, new Vector2(2, 2)));
+        game.Step();
+        game.Backend.PointerUp(0);
+        game.Step();
+        Assert.Equal(1, bs.Maps[2, 2]);
+        Assert.Equal(1, bs.CurrentBoard.FilledCount);
     }
 
     [Fact]
