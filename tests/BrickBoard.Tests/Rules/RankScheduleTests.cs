@@ -24,13 +24,16 @@ public class RankScheduleTests
     [Fact]
     public void DefaultsGiveTwoGroupsOfGrowth() => Assert.Equal(2, RankSchedule.MaxGroups(GeneratorParameters.Default));
 
-    [Fact]
-    public void TheWindowEndIsComputedInSinglePrecision()
-    {
-        // In double precision 0.8f × 15 is 12.0000002 and its ceiling 13, which would move offer 8 from rank 4 to 5.
-        Assert.Equal(13, (int)Math.Ceiling((double)0.8f * 15));
-        Assert.Equal(4, RankSchedule.PickRank(GeneratorParameters.Default, 8));
-    }
+    /// <summary>
+    /// The window end of group 0 is 0.8f × 15, exactly 12 in single precision. In double precision it is
+    /// 12.0000002, its ceiling 13, and these offers would take the rank after the one listed.
+    /// </summary>
+    [Theory]
+    [InlineData(8, 4)]
+    [InlineData(11, 8)]
+    [InlineData(13, 11)]
+    public void TheWindowEndIsComputedInSinglePrecision(int offer, int rank) =>
+        Assert.Equal(rank, RankSchedule.PickRank(GeneratorParameters.Default, offer));
 
     [Theory]
     [InlineData(2f, 14)]
