@@ -14,6 +14,7 @@ public sealed class Inspector
     private readonly float interval;
     private double lastWrite = double.NegativeInfinity;
     private string? lastContent;
+    private bool failing;
 
     public Inspector(string path, float interval = 0.25f)
     {
@@ -38,14 +39,27 @@ public sealed class Inspector
             return;
         }
 
-        lastContent = content;
         try
         {
             AtomicFile.WriteAllText(path, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logger.Error($"inspector file {path} cannot be written: {e.Message}");
+            // Said once: the file is tried again at every change, and a folder that never comes would flood the log.
+            if (!failing)
+            {
+                failing = true;
+                Logger.Error($"inspector file {path} cannot be written: {e.Message}");
+            }
+
+            return;
+        }
+
+        lastContent = content;
+        if (failing)
+        {
+            failing = false;
+            Logger.Info($"inspector file {path} written again");
         }
     }
 
