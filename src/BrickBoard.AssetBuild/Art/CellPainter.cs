@@ -21,6 +21,8 @@ internal static class CellPainter
             yield return SpriteCanvas.Draw($"cell_{i}", Size, Size, c => Block(c, hue));
         }
 
+        // A piece that fits nowhere: the same block, drained of colour.
+        yield return SpriteCanvas.Draw("cell_grey", Size, Size, c => Block(c, Ink.Hex(Palette.CellGrey)));
         yield return SpriteCanvas.Draw("cell_empty", Size, Size, Empty);
         yield return SpriteCanvas.Draw("cell_ghost", Size, Size, Ghost);
         yield return SpriteCanvas.Draw("cell_flash", Size, Size, Flash);

@@ -39,6 +39,7 @@ public static class Palette
     public const string CellAzure = "#3B8CFF";
     public const string CellViolet = "#9B62F2";
     public const string CellPink = "#FF6FB8";
+    public const string CellGrey = "#7A7C96";
 
     public const string ButtonGreen = "#38C75F";
     public const string ButtonOrange = "#FF9526";

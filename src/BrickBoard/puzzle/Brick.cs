@@ -79,6 +79,34 @@ public sealed class Brick : Component
         Node.AnchoredPosition = new Vector2(pos.X * BrickConfig.BRICK_SIZE, pos.Y * BrickConfig.BRICK_SIZE);
     }
 
+    /// <summary>True while the piece is drawn in grey: it fits nowhere on the ended board.</summary>
+    public bool IsGreyed { get; private set; }
+
+    /// <summary>Draws the piece in grey, a piece that can no longer be played; drawing only.</summary>
+    public void Grey()
+    {
+        var grey = EngineHost.CurrentOrNull?.Sprites.Find(CellSprites.GreyName);
+        IsGreyed = true;
+        foreach (var part in Parts)
+        {
+            if (part.image == null)
+            {
+                continue;
+            }
+
+            if (grey != null)
+            {
+                part.image.Sprite = grey;
+            }
+
+            // The colour drains over a moment rather than switching off in one frame.
+            var image = part.image;
+            Tweens.Kill(image);
+            image.Color = Color.White.WithAlpha(0.4f);
+            Tweens.Fade(image, 0.92f, 0.3f);
+        }
+    }
+
     /// <summary>Moves the piece freely (while dragged); the anchor cell is not touched.</summary>
     public void UpdateAnchoredPos(Vector2 pos) => Node.AnchoredPosition = pos;
 

@@ -104,6 +104,8 @@ public sealed partial class BrickSystem
     public void GoOn()
     {
         isGameOver = false;
+        continueOffer = null;
+        resumedContinueLeft = null;
         Maps = new int[GameConfig.BRICK_ROW_COUNT, GameConfig.BRICK_COLUM_COUNT];
         foreach (var brick in bricks)
         {
@@ -120,6 +122,7 @@ public sealed partial class BrickSystem
         // A piece still held (a second finger restarted the game) belongs to no list: it goes with the old board.
         if (currBrick != null)
         {
+            HeldPieceDiscarded?.Invoke(currBrick);
             currBrick.DestroyAllPart();
             currBrick = null;
             currBrickIndex = -1;
@@ -129,6 +132,9 @@ public sealed partial class BrickSystem
         SpawnNextBrick();
         SaveGame();
     }
+
+    /// <summary>Raised when continue or restart takes away the piece in the player's hand.</summary>
+    public event Action<Brick>? HeldPieceDiscarded;
 
     /// <summary>Restart: points to 0, then a fresh board.</summary>
     public void Restart()

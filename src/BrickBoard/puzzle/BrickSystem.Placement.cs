@@ -127,6 +127,7 @@ public sealed partial class BrickSystem
         if (score > LocalDBSystem.Instance.BestScore)
         {
             LocalDBSystem.Instance.BestScore = score;
+            newBest = true;
         }
     }
 
@@ -167,17 +168,39 @@ public sealed partial class BrickSystem
             return;
         }
 
+        // A game saved at its game over comes back with the seconds its offer had left, once.
+        var resumed = resumedContinueLeft;
+        resumedContinueLeft = null;
         if (!CanNextPlace())
         {
             isGameOver = true;
+            var offer = new ContinueOffer(resumed);
+            continueOffer = offer;
+            foreach (var b in brickSpawns)
+            {
+                b?.Grey();
+            }
+
             SaveGame();
-            ShowEndGame();
+
+            // A moment for the last points and the greyed pieces to be seen before the dialog covers them.
+            Timer.Schedule(EndingPause, () =>
+            {
+                if (isGameOver && ReferenceEquals(continueOffer, offer))
+                {
+                    ShowEndGame();
+                }
+            });
         }
     }
 
+    /// <summary>Seconds of game time between the game-over test and the game-over dialog.</summary>
+    public const float EndingPause = 0.9f;
+
+    /// <summary>The ending: the sound, then the dialog (once the dialogs in its way are closed).</summary>
     public void ShowEndGame()
     {
         AudioSystem.Instance.PlaySound(AudioName.game_succeed);
-        UISystem.Instance.OpenPanel<GameOverPanel>();
+        GameOverGuard.Resume();
     }
 }

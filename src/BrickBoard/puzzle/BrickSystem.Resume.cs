@@ -7,7 +7,10 @@ public sealed partial class BrickSystem
 {
     private static string SavePath => GameSave.PathIn(Platform.DataPath);
 
-    /// <summary>Stores the game in progress (not during the guide, not after game over, when a finished game is removed).</summary>
+    /// <summary>
+    /// Stores the game on the board (not during the guide). An ended game is stored too, with what is left of its
+    /// continue offer, so that closing the window at the game-over dialog loses neither the board nor the chance.
+    /// </summary>
     public void SaveGame()
     {
         if (brickRegion == null || isGuide)
@@ -15,13 +18,13 @@ public sealed partial class BrickSystem
             return;
         }
 
+        var save = new GameSave { Score = score, TotalScore = totalScore, NewBest = newBest };
         if (isGameOver)
         {
-            GameSave.Delete(SavePath);
-            return;
+            save.Over = true;
+            save.ContinueSecondsLeft = continueOffer?.SecondsLeft(Time.RealtimeSinceStartup);
         }
 
-        var save = new GameSave { Score = score, TotalScore = totalScore };
         foreach (var b in bricks)
         {
             var piece = new GameSave.PlacedPiece { Shape = b.brickType, X = (int)b.brickPos.X, Y = (int)b.brickPos.Y };
@@ -92,6 +95,8 @@ public sealed partial class BrickSystem
 
         score = save.Score;
         totalScore = save.TotalScore;
+        newBest = save.NewBest;
+        resumedContinueLeft = save.Over ? save.ContinueSecondsLeft : null;
         return true;
     }
 }

@@ -50,6 +50,9 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
     public Node? guideFinger;
     public CashConfig? cashConfig;
 
+    private ContinueOffer? continueOffer;
+    private float? resumedContinueLeft;
+    private bool newBest;
     private BoardEvaluator? evaluator;
     private GeneratorParameters evaluatorParameters;
 
@@ -78,11 +81,21 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
 
     public bool IsGameOver => isGameOver;
 
+    /// <summary>The continue offer of the game over now on the board; null while the game goes on.</summary>
+    public ContinueOffer? Offer => continueOffer;
+
+    /// <summary>True once this game's points passed the best score it started against.</summary>
+    public bool NewBest => newBest;
+
+    /// <summary>True when the board holds a game a restart would throw away: pieces on it or points won.</summary>
+    public bool HoldsGame => bricks.Count > 0 || score > 0;
+
     /// <summary>Sets the score and the total score to 0 (the start of a fresh board).</summary>
     public void ResetScores()
     {
         score = 0;
         totalScore = 0;
+        newBest = false;
     }
 
     /// <summary>The grid as a bit board for the pure rules.</summary>

@@ -7,8 +7,9 @@ namespace BrickBoard.Puzzle;
 
 /// <summary>
 /// The game in progress as stored in "game.json" in the data folder: the placed pieces with their
-/// live cells, the three offers and the points. Written atomically on every drop and on quit; a
-/// finished game is removed; a damaged or inconsistent file is logged and ignored.
+/// live cells, the three offers and the points. Written atomically on every drop and on quit; an ended
+/// game stays, with what is left of its continue offer, until a new board replaces it; a damaged or
+/// inconsistent file is logged and ignored. Fields added later default so that older saves still read.
 /// </summary>
 public sealed class GameSave
 {
@@ -25,6 +26,15 @@ public sealed class GameSave
 
     /// <summary>The shape in each offer slot, or −1 for an empty slot.</summary>
     public int[] Offers { get; set; } = [-1, -1, -1];
+
+    /// <summary>True when the game has ended and waits at its game-over dialog.</summary>
+    public bool Over { get; set; }
+
+    /// <summary>Of an ended game: the seconds its continue offer had left (0 once run out); null for a full offer.</summary>
+    public float? ContinueSecondsLeft { get; set; }
+
+    /// <summary>True once this game's points passed the best score it started against.</summary>
+    public bool NewBest { get; set; }
 
     public sealed class PlacedPiece
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BrickBoard.Puzzle;
 using BrickBoard.Tests.GameWorld;
+using BrickBoard.UI;
+using BrickBoard.UI.Panels;
 
 namespace BrickBoard.Tests.Experience;
 
@@ -90,31 +92,92 @@ public class ResumeTests
         Assert.Contains(game.Errors, e => e.Contains(GameSave.FileName, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AFinishedGameIsNotRestored()
+    /// <summary>A stored game whose offers fit nowhere: every cell filled but the diagonal; it ends as soon as it is back.</summary>
+    private static void SaveNoMoveLeft(string data, int score)
     {
-        var data = Directory.CreateTempSubdirectory("bb-resume-over-").FullName;
-        using (var game = PlayingGame.Start(data))
+        var save = new GameSave { Score = score, TotalScore = score, Offers = [1, 2, 13] };
+        for (var x = 0; x < 8; x++)
         {
-            var bs = BrickSystem.Instance;
-            bs.UpdateScore(12);
-            for (var x = 0; x < 8; x++)
+            for (var y = 0; y < 8; y++)
             {
-                for (var y = 0; y < 8; y++)
+                if (x != y)
                 {
-                    bs.Maps[x, y] = (x + y) % 2;
+                    save.Placed.Add(new GameSave.PlacedPiece { Shape = 0, X = x, Y = y, Cells = [[0, 0]] });
                 }
             }
-
-            PlayingGame.Offer(game, 14, 14, 14);
-            bs.CheckGameResult(0.1f);
-            game.StepSeconds(0.3f);
-            Assert.True(bs.IsGameOver);
         }
 
-        using var again = PlayingGame.Start(data);
-        Assert.Equal(0, BrickSystem.Instance.Score);
-        Assert.True(BrickSystem.Instance.CurrentBoard.IsEmpty);
+        save.Write(GameSave.PathIn(data));
+    }
+
+    private static GameOverPanel EndedAtItsDialog(HeadlessGame game)
+    {
+        game.StepSeconds(0.2f + BrickSystem.EndingPause);
+        Assert.True(BrickSystem.Instance.IsGameOver);
+        Assert.True(UISystem.Instance.InWhichPanel<GameOverPanel>());
+        return (GameOverPanel)UISystem.Instance.HaveUIPanel<GameOverPanel>()!;
+    }
+
+    [Theory]
+    [InlineData(2.2f, "3s")] // closed during the countdown: what was left of it comes back
+    [InlineData(5.5f, null)] // closed after it ran out: it stays run out
+    public void AGameClosedAtItsGameOverComesBackThereWithWhatWasLeftOfTheOffer(float waited, string? countdown)
+    {
+        var data = Directory.CreateTempSubdirectory("bb-resume-over-").FullName;
+        try
+        {
+            SaveNoMoveLeft(data, 40);
+            ulong board;
+            using (var game = PlayingGame.Start(data))
+            {
+                Assert.Equal("5s", EndedAtItsDialog(game).TimeText);
+                board = BrickSystem.Instance.CurrentBoard.Cells;
+                game.StepSeconds(waited);
+            }
+
+            var saved = GameSave.Read(GameSave.PathIn(data))!;
+            Assert.True(saved.Over);
+            using (var again = PlayingGame.Start(data))
+            {
+                var over = EndedAtItsDialog(again);
+                Assert.Equal(board, BrickSystem.Instance.CurrentBoard.Cells);
+                Assert.Equal("40", over.ScoreText);
+                Assert.Equal(countdown != null, over.OffersContinue);
+                Assert.Equal(countdown == null, over.OffersRestart);
+                if (countdown != null)
+                {
+                    Assert.Equal(countdown, over.TimeText);
+                }
+
+                // Restart is what ends the stored game: the next start gets the fresh board.
+                over.Restart();
+                again.Step();
+                Assert.False(GameSave.Read(GameSave.PathIn(data))!.Over);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ASaveWrittenBeforeGameOversWereKeptStillReads()
+    {
+        // The fields of an ended game came later: a save without them is a game in progress.
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "{\"version\":1,\"score\":5,\"totalScore\":5,\"placed\":[],\"offers\":[0,1,2]}");
+            var save = GameSave.Read(file)!;
+            Assert.False(save.Over);
+            Assert.Null(save.ContinueSecondsLeft);
+            Assert.False(save.NewBest);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

@@ -95,9 +95,11 @@ public sealed class HeadlessGame : IDisposable
     public Vector2 CenterOf(Node node) => node.ScreenRect().Center;
 
     /// <summary>Presses and releases the mouse at the centre of a node, a frame apart.</summary>
-    public void Click(Node node)
+    public void Click(Node node) => ClickAt(CenterOf(node));
+
+    /// <summary>Presses and releases the mouse at a window pixel, a frame apart.</summary>
+    public void ClickAt(Vector2 at)
     {
-        var at = CenterOf(node);
         Backend.PointerMove(InputState.MousePointerId, at);
         Step();
         Backend.PointerDown(InputState.MousePointerId, at);

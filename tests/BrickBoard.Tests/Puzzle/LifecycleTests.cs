@@ -90,11 +90,17 @@ public class LifecycleTests
         var big = bs.SpawnBrick(14, BrickConfig.Spawn_Scale)!;
         bs.brickSpawns[1] = big;
         big.SetSpawnPos(1);
+        game.Settings.SetInt("CashCfgKey", 1000); // no cash dialog in the way
         game.Step();
         game.Drag(game.CenterOf(GameScreen.Slot(game, 0)), GameScreen.FingerForCell(game, new Vector2(0, 0)));
         Assert.False(bs.IsGameOver);
         game.StepSeconds(0.2f);
         Assert.True(bs.IsGameOver);
+
+        // The pieces that fit nowhere turn grey, and the dialog follows once that has been seen.
+        Assert.True(big.IsGreyed);
+        Assert.False(UISystem.Instance.InWhichPanel<GameOverPanel>());
+        game.StepSeconds(BrickSystem.EndingPause);
         Assert.True(UISystem.Instance.InWhichPanel<GameOverPanel>());
     }
 

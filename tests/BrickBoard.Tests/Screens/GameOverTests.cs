@@ -175,29 +175,145 @@ public sealed class GameOverTests
         Assert.True(Shown<GameOverPanel>());
     }
 
-    [Fact]
-    public void SettingsOverTheDialogHideItAndClosingThemBringsItBackCountingFromFive()
+    /// <summary>The ways a player leaves the dialog over an ended board and comes back to it.</summary>
+    public static TheoryData<string> WaysAway => ["rank", "settings", "escape"];
+
+    private static void GoAwayAndBack(ScreenWorld world, string way, float awaySeconds)
+    {
+        switch (way)
+        {
+            case "rank":
+                world.Click(Panel<GameOverPanel>(), "DownMenu/Rank");
+                Assert.True(Shown<RankPanel>());
+                world.Game.StepSeconds(awaySeconds);
+                world.Press<RankPanel>("BG/Back");
+                break;
+            case "settings":
+                Manager.OpenPanel<SettingPanel>();
+                world.Game.StepSeconds(awaySeconds);
+                world.ClickBackdrop(Panel<SettingPanel>());
+                break;
+            default:
+                Manager.OpenPanel<SettingPanel>();
+                world.Game.StepSeconds(awaySeconds);
+                world.Game.Backend.PressKey(Key.Escape);
+                world.Game.Step();
+                break;
+        }
+
+        Assert.False(Shown<RankPanel>() || Shown<SettingPanel>());
+        Assert.True(Shown<GameOverPanel>());
+    }
+
+    [Theory]
+    [MemberData(nameof(WaysAway))]
+    public void TheDialogComesBackOverTheSameEndedBoardAsItLeftWhileTheCountdownRunsOn(string way)
     {
         using var world = new ScreenWorld();
         world.Play();
         world.EndGame();
-        world.Game.StepSeconds(2.5f);
-        Assert.Equal("3s", Panel<GameOverPanel>().TimeText);
+        world.Settle();
+
+        // Away for a while during the countdown: it went on in real time (0.4 + 1.2 + the way back).
+        GoAwayAndBack(world, way, 1.2f);
+        var over = Panel<GameOverPanel>();
+        Assert.True(over.OffersContinue);
+        Assert.Contains(over.TimeText, new[] { "4s", "3s" });
+
+        // Run out while away: it comes back run out, whichever way, and stays so.
+        GoAwayAndBack(world, way, 4f);
+        Assert.False(over.OffersContinue);
+        Assert.True(over.OffersRestart);
+        GoAwayAndBack(world, way, 0.1f);
+        Assert.True(over.OffersRestart);
+        Assert.Equal(Vector3.Zero, ScaleOf(over, "BG/GOON"));
+    }
+
+    [Fact]
+    public void AnOfferThatRanOutOnScreenStaysRunOutWhenTheDialogComesBack()
+    {
+        using var world = new ScreenWorld();
+        world.Play();
+        world.EndGame();
+        world.Game.StepSeconds(5.2f);
+        Assert.True(Panel<GameOverPanel>().OffersRestart);
 
         // The dialog's backdrop covers the top bar, so only the game itself can open the settings over it.
-        Assert.False(Shown<SettingPanel>());
         world.Game.Click(NodeOf(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet"));
         Assert.False(Shown<SettingPanel>());
         Manager.OpenPanel<SettingPanel>();
         Assert.False(Shown<GameOverPanel>()); // same level
-        world.Game.StepSeconds(3f);
-        Assert.Equal("3s", Panel<GameOverPanel>().TimeText); // a hidden dialog does not count
-
         world.ClickBackdrop(Panel<SettingPanel>());
-        Assert.False(Shown<SettingPanel>());
         Assert.True(Shown<GameOverPanel>());
-        Assert.Equal("5s", Panel<GameOverPanel>().TimeText);
-        Assert.True(Panel<GameOverPanel>().OffersContinue);
+        Assert.False(Panel<GameOverPanel>().OffersContinue);
+        Assert.True(Panel<GameOverPanel>().OffersRestart);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhileTheVideosResultIsPendingTheDialogWaitsAndTakesNoClick(bool watchedToTheEnd)
+    {
+        using var world = new ScreenWorld();
+        world.Play();
+        Bricks.UpdateScore(37);
+        world.Game.StepSeconds(1.2f); // an interstitial gets ready
+        world.EndGame();
+        var over = Panel<GameOverPanel>();
+        var restartAt = world.Game.CenterOf(NodeOf(over, "BG/Restart"));
+        world.Press<GameOverPanel>("BG/GOON");
+        Assert.True(over.IsWaiting);
+        Assert.False(over.OffersContinue || over.OffersRestart);
+        Assert.StartsWith(GameOverPanel.WaitingText, over.Root!.Find("BG/Waiting")!.GetComponent<Text>()!.Value);
+
+        world.Game.StepSeconds(watchedToTheEnd ? 1.2f : 0.4f);
+        world.Game.Click("AdNetwork/Rewarded/Close");
+
+        // The half second before the result: still waiting, no live continue, and a click where restart was does nothing.
+        world.Game.StepSeconds(0.2f);
+        Assert.True(Shown<GameOverPanel>());
+        Assert.True(over.IsWaiting);
+        Assert.False(over.OffersContinue);
+        world.Game.ClickAt(restartAt);
+        world.Game.Click(NodeOf(over, "DownMenu/Rank"));
+        Assert.Null(world.Game.Find("AdNetwork/Interstitial"));
+        Assert.False(Shown<RankPanel>());
+        Assert.True(Bricks.IsGameOver);
+
+        world.Game.StepSeconds(0.4f);
+        Assert.False(Shown<GameOverPanel>());
+        if (watchedToTheEnd)
+        {
+            Assert.False(Bricks.IsGameOver);
+            Assert.Equal(37, Bricks.Score);
+            Assert.Null(world.Game.Find("AdNetwork/Interstitial"));
+        }
+        else
+        {
+            Assert.NotNull(world.Game.Find("AdNetwork/Interstitial"));
+        }
+    }
+
+    [Theory]
+    [InlineData(10, 37, true)]
+    [InlineData(100, 37, false)]
+    [InlineData(37, 37, false)]
+    public void TheDialogShowsTheBestScoreAndNewBestOnlyWhenThisGameBeatIt(int bestBefore, int points, bool beaten)
+    {
+        using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["BestScore"] = bestBefore });
+        world.Play();
+        Bricks.UpdateScore(points);
+        world.EndGame();
+        var over = Panel<GameOverPanel>();
+        Assert.Equal("BEST " + Math.Max(bestBefore, points), over.BestText);
+        Assert.Equal(beaten, over.ShowsNewBest);
+
+        // A restart starts a game that has beaten nothing yet.
+        world.Game.StepSeconds(5.2f);
+        world.Click(over, "BG/Restart");
+        world.Game.StepSeconds(0.4f);
+        world.Game.Click("AdNetwork/Interstitial/Close");
+        Assert.False(Bricks.NewBest);
     }
 
     [Fact]
@@ -215,7 +331,8 @@ public sealed class GameOverTests
         Assert.True(Shown<GamePanel>());
         Assert.True(Bricks.IsGameOver);
         Assert.True(Shown<GameOverPanel>());
-        Assert.Equal("5s", Panel<GameOverPanel>().TimeText);
+        Assert.True(Panel<GameOverPanel>().OffersContinue);
+        Assert.NotEqual("5s", Panel<GameOverPanel>().TimeText); // the countdown went on meanwhile
     }
 
     [Fact]
@@ -227,10 +344,16 @@ public sealed class GameOverTests
         var over = Panel<GameOverPanel>();
         world.Press<GameOverPanel>("DownMenu/Share");
         world.Click(over, "DownMenu/Star");
-        world.Click(over, "BG/Download");
-        Assert.Equal(3, world.Game.OpenedUrls.Count);
-        Assert.Equal(world.Game.OpenedUrls[0], world.Game.OpenedUrls[2]);
+        Assert.Equal(2, world.Game.OpenedUrls.Count);
         Assert.EndsWith("details?id=" + Platform.Identifier, world.Game.OpenedUrls[1]);
+
+        // The menu lies inside the dialog's card, never over the offers below it.
+        var card = NodeOf(over, "BG").ScreenRect();
+        foreach (var button in new[] { "DownMenu/Share", "DownMenu/Star", "DownMenu/Rank" })
+        {
+            var r = NodeOf(over, button + "/Caption").ScreenRect();
+            Assert.True(r.Y >= card.Y && r.Y + r.Height <= card.Y + card.Height, $"{button} lies outside the card");
+        }
 
         world.Click(over, "DownMenu/Rank");
         Assert.True(Shown<RankPanel>());

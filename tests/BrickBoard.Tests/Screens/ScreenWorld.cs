@@ -116,8 +116,19 @@ internal sealed class ScreenWorld : IDisposable
         Game.Step(2);
     }
 
-    /// <summary>Lays a checkerboard with offers of the 3 x 3 square, which fits nowhere, and lets the game-over test run.</summary>
+    /// <summary>Lays a checkerboard with offers of the 3 x 3 square, which fits nowhere, and lets the game end and its dialog open.</summary>
     public void EndGame()
+    {
+        LayEndedBoard();
+        Game.StepSeconds(0.2f + BrickSystem.EndingPause);
+        if (!Shown<GameOverPanel>())
+        {
+            throw new InvalidOperationException("the game did not end");
+        }
+    }
+
+    /// <summary>The board of <see cref="EndGame"/>, with the game-over test scheduled but not run yet.</summary>
+    public static void LayEndedBoard()
     {
         var bs = Bricks;
         for (var x = 0; x < 8; x++)
@@ -137,11 +148,6 @@ internal sealed class ScreenWorld : IDisposable
         }
 
         bs.CheckGameResult(0.1f);
-        Game.StepSeconds(0.2f);
-        if (!Shown<GameOverPanel>())
-        {
-            throw new InvalidOperationException("the game did not end");
-        }
     }
 
     /// <summary>Holds the mouse down on a node (a frame later it is down) and returns the release.</summary>

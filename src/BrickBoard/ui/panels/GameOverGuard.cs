@@ -3,22 +3,16 @@ using BrickBoard.Puzzle;
 namespace BrickBoard.UI.Panels;
 
 /// <summary>
-/// Dialogs of the game-over dialog's level hide it when they open. When such a dialog closes over a
-/// board that has ended, the game-over dialog comes back (its countdown starts again), so the player is
-/// never left on a board that takes no move and offers no way on.
+/// Keeps an ended board with its game-over dialog. The dialog opens once the game screen is up and no other
+/// dialog of its level (settings, cash, ranking) stands in the way; those hide it when they open, and when the
+/// last of them closes over the ended board it comes back, in the state it left (its offer runs on meanwhile).
 /// </summary>
 internal static class GameOverGuard
 {
     public static void Resume()
     {
         var ui = UISystem.Instance;
-        if (!BrickSystem.Instance.IsGameOver || !ui.InWhichPanel<GamePanel>())
-        {
-            return;
-        }
-
-        var over = ui.HaveUIPanel<GameOverPanel>();
-        if (over == null || over.ActiveSelf)
+        if (!BrickSystem.Instance.IsGameOver || !ui.InWhichPanel<GamePanel>() || ui.InWhichPanel<GameOverPanel>())
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BrickBoard.Engine;
+using BrickBoard.Persistence;
 using BrickBoard.Puzzle;
 using BrickBoard.Services.Ads;
 using BrickBoard.Shell;
@@ -10,6 +11,8 @@ namespace BrickBoard.UI.Panels;
 /// <summary>
 /// The game-over dialog: continue through a rewarded video within five seconds of real time, or
 /// restart after an interstitial. Controls are shown and hidden by scale (one or zero); they stay active.
+/// The countdown belongs to the game over, not to a showing: a dialog that comes back over the same ended
+/// board comes back as it left. While an ad it asked for is pending it takes no input and says it waits.
 /// </summary>
 public sealed class GameOverPanel : BasePanel
 {
@@ -25,8 +28,14 @@ public sealed class GameOverPanel : BasePanel
     private Button? btnRank;
     private CanvasGroup? group;
     private Button? guildDownload;
+    private Text? textBest;
+    private Node? newBest;
+    private Text? waiting;
+    private NewBestBurst? burst;
+    private ContinueOffer? offer;
     private bool videoPending;
     private static readonly string?[] secondTexts = new string?[61];
+    private static readonly string[] WaitingFrames = [WaitingText, WaitingText + ".", WaitingText + "..", WaitingText + "..."];
     private int shownSeconds = int.MinValue;
     private string? shownText;
 
@@ -43,6 +52,17 @@ public sealed class GameOverPanel : BasePanel
 
     public float Alpha => group?.Alpha ?? 1f;
 
+    public string BestText => textBest?.Value ?? string.Empty;
+
+    /// <summary>Whether "NEW BEST!" shows: this game beat the best score it started against.</summary>
+    public bool ShowsNewBest => newBest != null && newBest.LocalScale != Vector3.Zero && newBest.ActiveSelf;
+
+    /// <summary>Whether the dialog waits for an ad it asked for (and takes no input meanwhile).</summary>
+    public bool IsWaiting => videoPending;
+
+    /// <summary>The words shown while waiting, before the moving dots.</summary>
+    public const string WaitingText = "Waiting for the video";
+
     public override void Bind(Node root)
     {
         base.Bind(root);
@@ -56,6 +76,10 @@ public sealed class GameOverPanel : BasePanel
         btnRank = Find<Button>("DownMenu/Rank");
         guildDownload = Find<Button>("BG/Download");
         group = Find<CanvasGroup>(string.Empty);
+        textBest = Find<Text>("BG/Best");
+        newBest = FindNode("BG/NewBest");
+        waiting = Find<Text>("BG/Waiting");
+        burst = new NewBestBurst(newBest, FindNode("BG/Burst"));
     }
 
     public override void FirstShow()
@@ -76,31 +100,76 @@ public sealed class GameOverPanel : BasePanel
     public override void Show()
     {
         base.Show();
-        videoPending = false;
-        if (Platform.InternetReachability == InternetReachability.NotReachable)
+        var bs = BrickSystem.Instance;
+
+        // Opened with no game over on the board (nothing to come back to), a showing gets an offer of its own.
+        var current = bs.Offer ?? new ContinueOffer();
+        var fresh = !ReferenceEquals(current, offer);
+        offer = current;
+        if (fresh)
         {
-            SetShown(textTime, false);
-            SetShown(btnGoOn, false);
-            SetShown(btnRestart, true);
-            SetShown(btnReview, true);
-        }
-        else
-        {
-            SetShown(textTime, true);
-            SetShown(btnGoOn, true);
-            SetShown(btnRestart, false);
-            SetShown(btnReview, false);
+            videoPending = false;
         }
 
-        textScore?.SetNumber(BrickSystem.Instance.Score);
-        timedonwSecond = Time.RealtimeSinceStartup;
-        SetTimeTxt(FiveSecond);
+        var now = Time.RealtimeSinceStartup;
+        offer.Start(now, FiveSecond, Platform.InternetReachability != InternetReachability.NotReachable);
+
+        // Run out while the dialog was away: it comes back run out, not for one frame with a live continue.
+        offer.Update(now);
+        timedonwSecond = offer.StartedAt;
+        ShowControls();
+
+        textScore?.SetNumber(bs.Score);
+        if (textBest != null)
+        {
+            textBest.Value = "BEST " + LocalDBSystem.Instance.BestScore.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (!offer.Expired)
+        {
+            SetTimeTxt(MathF.Ceiling(offer.SecondsLeft(now) ?? FiveSecond));
+        }
+        else if (fresh)
+        {
+            SetTimeTxt(FiveSecond);
+        }
         shownSeconds = int.MinValue;
         UnReview();
         PanelMotion.DialogIn(transform, transform?.Find("BG"), group);
+        if (newBest != null)
+        {
+            newBest.LocalScale = bs.NewBest ? Vector3.One : Vector3.Zero;
+        }
+
+        if (fresh)
+        {
+            // The celebration is for the moment the game ends, not for every return of its dialog.
+            if (bs.NewBest)
+            {
+                burst?.Play();
+            }
+
+            // The offer's start is kept at once, so a game killed now comes back with it.
+            bs.SaveGame();
+        }
     }
 
-    public override void Frame() => TimeDown();
+    public override void Hide()
+    {
+        burst?.Stop();
+        base.Hide();
+    }
+
+    public override void Frame()
+    {
+        TimeDown();
+        if (videoPending && waiting != null)
+        {
+            // Dots that move say that the game is alive while it waits.
+            var dots = (int)(Time.RealtimeSinceStartup * 2.5f) % 4;
+            waiting.Value = WaitingFrames[dots];
+        }
+    }
 
     /// <summary>Continue: a rewarded video that pays out keeps the board going with the points won; otherwise restart.</summary>
     public void GoOn()
@@ -112,9 +181,11 @@ public sealed class GameOverPanel : BasePanel
         }
 
         videoPending = true;
+        ShowControls();
         AdSystem.Instance.ShowRewardBasedVideo(rewarded =>
         {
             videoPending = false;
+            ShowControls();
             if (rewarded)
             {
                 BrickSystem.Instance.GoOn();
@@ -130,6 +201,13 @@ public sealed class GameOverPanel : BasePanel
     /// <summary>Restart: an interstitial, after which (or at once, when none is ready) a fresh board with 0 points; the panel closes at once.</summary>
     public void Restart()
     {
+        // The restart path is taken: this game over's offer does not come back, not even after a quit.
+        if (offer != null && ReferenceEquals(offer, BrickSystem.Instance.Offer))
+        {
+            offer.Expire();
+            BrickSystem.Instance.SaveGame();
+        }
+
         AdSystem.Instance.ShowInterstitialAd(() =>
         {
             BrickSystem.Instance.ResetScores();
@@ -179,10 +257,8 @@ public sealed class GameOverPanel : BasePanel
         var remaining = (int)MathF.Ceiling(FiveSecond - (Time.RealtimeSinceStartup - timedonwSecond));
         if (remaining <= 0)
         {
-            SetShown(btnRestart, true);
-            SetShown(btnReview, true);
-            SetShown(btnGoOn, false);
-            SetShown(textTime, false);
+            offer?.Expire();
+            ShowControls();
             remaining = 0;
         }
 
@@ -201,6 +277,33 @@ public sealed class GameOverPanel : BasePanel
             }
 
             shownText = textTime?.Value;
+
+            // Once a second the ended game is stored with what its offer has left, so a kill loses at most a second.
+            if (offer != null && ReferenceEquals(offer, BrickSystem.Instance.Offer))
+            {
+                BrickSystem.Instance.SaveGame();
+            }
+        }
+    }
+
+    /// <summary>Shows the controls of the state the dialog is in: waiting for an ad, the offer, or restart.</summary>
+    private void ShowControls()
+    {
+        var live = offer is { Expired: false };
+        SetShown(waiting, videoPending);
+        SetShown(textTime, !videoPending && live);
+        SetShown(btnGoOn, !videoPending && live);
+        SetShown(btnRestart, !videoPending && !live);
+        SetShown(btnReview, !videoPending && !live);
+        if (videoPending && waiting != null)
+        {
+            waiting.Value = WaitingText;
+        }
+
+        // Nothing on the dialog reacts while it waits; the backdrop still takes the clicks, so none reach the game.
+        if (group != null)
+        {
+            group.Interactable = !videoPending;
         }
     }
 
