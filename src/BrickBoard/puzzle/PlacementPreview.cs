@@ -81,6 +81,7 @@ public sealed class PlacementPreview : Component
         bs.PieceMoved += onMove;
         bs.PiecePlaced += onEnd;
         bs.PieceReturned += onEnd;
+        bs.HeldPieceDiscarded += onEnd;
     }
 
     protected override void OnDisable()
@@ -90,6 +91,7 @@ public sealed class PlacementPreview : Component
         bs.PieceMoved -= onMove;
         bs.PiecePlaced -= onEnd;
         bs.PieceReturned -= onEnd;
+        bs.HeldPieceDiscarded -= onEnd;
         Clear();
     }
 

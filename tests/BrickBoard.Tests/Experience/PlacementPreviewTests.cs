@@ -39,6 +39,30 @@ public class PlacementPreviewTests
         Assert.Empty(preview.ShadowCells);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePieceInTheHandTakenByContinueOrRestartTakesItsShadowWithIt(bool restart)
+    {
+        using var game = PlayingGame.Start();
+        PlayingGame.Offer(game, 13, 0, 0);
+        Hold(game, 0, new Vector2(2, 3));
+        Assert.NotEmpty(Preview(game).ShadowCells);
+        if (restart)
+        {
+            BrickSystem.Instance.Restart();
+        }
+        else
+        {
+            BrickSystem.Instance.GoOn();
+        }
+
+        Assert.Empty(Preview(game).ShadowCells);
+        Assert.DoesNotContain(GameScreen.BrickRoot(game).Find(PlacementPreview.NodeName)!.Children, n => n.ActiveSelf);
+        game.Backend.PointerUp(0);
+        game.Step();
+    }
+
     [Fact]
     public void NothingShowsWhereThePieceDoesNotFit()
     {
