@@ -10,16 +10,24 @@ public enum LogLevel
 
 /// <summary>
 /// The engine's log. Every message goes to standard error and, once <see cref="OpenFile"/> was
-/// called, to a log file; tests observe messages through <see cref="Capture"/>.
+/// called, to a log file of bounded size; tests observe messages through <see cref="Capture"/>.
+/// Repeats are counted rather than written again (see <see cref="LogOutput"/>). Logging never
+/// throws, whatever the disk or the console does.
 /// </summary>
 public static class Logger
 {
-    private static readonly object fileLock = new();
+    /// <summary>The size a log file may reach before it is kept as "NAME.1" and a new one begun.</summary>
+    public const long FileCap = 4L * 1024 * 1024;
+
     private static readonly AsyncLocal<LogCapture?> capture = new();
-    private static StreamWriter? file;
+    private static readonly LogOutput output = new(() => Console.Error, ReportToCapture);
 
     /// <summary>When false, messages are not echoed to standard error (tests keep their output clean).</summary>
-    public static bool EchoToConsole { get; set; } = true;
+    public static bool EchoToConsole
+    {
+        get => output.EchoToConsole;
+        set => output.EchoToConsole = value;
+    }
 
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? MessageLogged;
@@ -48,49 +56,23 @@ public static class Logger
         }
     }
 
-    /// <summary>Appends every later message to <paramref name="path"/>; a file that cannot be opened is reported once.</summary>
-    public static void OpenFile(string path)
-    {
-        lock (fileLock)
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                file?.Dispose();
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                file = null;
-                Console.Error.WriteLine($"[Warning] log file {path} cannot be written: {e.Message}");
-            }
-        }
-    }
+    /// <summary>
+    /// Appends every later message to <paramref name="path"/> (up to <paramref name="cap"/> bytes a file); a file that
+    /// cannot be opened, or something other than a plain file at the path, is reported once on standard error.
+    /// </summary>
+    public static void OpenFile(string path, long cap = FileCap) => output.OpenFile(path, cap);
 
-    public static void CloseFile()
-    {
-        lock (fileLock)
-        {
-            file?.Dispose();
-            file = null;
-        }
-    }
+    /// <summary>Writes the count of a pending run of repeats and closes the log file.</summary>
+    public static void CloseFile() => output.Close();
 
     private static void Write(LogLevel level, string message)
     {
         capture.Value?.Add(level, message);
-        if (EchoToConsole)
-        {
-            Console.Error.WriteLine($"[{level}] {message}");
-        }
-
-        lock (fileLock)
-        {
-            file?.WriteLine($"{DateTime.UtcNow:O} [{level}] {message}");
-        }
-
+        output.Write(level, message);
         MessageLogged?.Invoke(level, message);
     }
+
+    private static void ReportToCapture(string problem) => capture.Value?.Add(LogLevel.Warning, problem);
 }
 
 /// <summary>The messages logged while a capture is open.</summary>

@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace BrickBoard.Engine;
+
+/// <summary>
+/// Where the log's messages are written: the console (standard error) and the log file. A message
+/// equal to the one before is not written again; when the run of repeats ends (or at <see cref="Close"/>)
+/// one line gives its count. Overlong messages are cut. Nothing here throws.
+/// </summary>
+internal sealed class LogOutput
+{
+    /// <summary>Longer messages are cut to this many characters (with a note of how much was cut).</summary>
+    public const int MessageCap = 16 * 1024;
+
+    private readonly object sync = new();
+    private readonly Func<TextWriter> console;
+    private readonly Action<string> reportElsewhere;
+    private LogFile? file;
+    private LogLevel lastLevel;
+    private string? lastMessage;
+    private long repeats;
+
+    /// <param name="console">The console's writer (read at each write: tests and hosts may redirect it).</param>
+    /// <param name="reportElsewhere">Also told about problems of the log file itself.</param>
+    public LogOutput(Func<TextWriter> console, Action<string> reportElsewhere)
+    {
+        this.console = console;
+        this.reportElsewhere = reportElsewhere;
+    }
+
+    public bool EchoToConsole { get; set; } = true;
+
+    public void OpenFile(string path, long cap)
+    {
+        lock (sync)
+        {
+            FlushRepeats();
+            file?.Dispose();
+            file = LogFile.Open(path, cap, Report);
+        }
+    }
+
+    public void Close()
+    {
+        lock (sync)
+        {
+            FlushRepeats();
+            lastMessage = null;
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (sync)
+        {
+            if (level == lastLevel && string.Equals(message, lastMessage, StringComparison.Ordinal))
+            {
+                repeats++;
+                return;
+            }
+
+            FlushRepeats();
+            lastLevel = level;
+            lastMessage = message;
+            Emit(level, Cut(message));
+        }
+    }
+
+    private void FlushRepeats()
+    {
+        if (repeats > 0 && lastMessage != null)
+        {
+            // The count with the start of the message it belongs to, on one line.
+            var first = lastMessage.AsSpan();
+            var end = first.IndexOfAny('\r', '\n');
+            first = first[..Math.Min(end < 0 ? first.Length : end, 200)];
+            Emit(lastLevel, string.Create(CultureInfo.InvariantCulture, $"(repeated {repeats:N0} more times) {first}"));
+        }
+
+        repeats = 0;
+    }
+
+    private void Emit(LogLevel level, string message)
+    {
+        if (EchoToConsole)
+        {
+            ToConsole($"[{level}] {message}");
+        }
+
+        file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} [{level}] {message}"));
+    }
+
+    private static string Cut(string message) =>
+        message.Length <= MessageCap
+            ? message
+            : string.Create(CultureInfo.InvariantCulture, $"{message.AsSpan(0, MessageCap)}… ({message.Length - MessageCap:N0} more characters)");
+
+    /// <summary>A problem of the log file itself goes to the console whatever the echo: the file may be what fails.</summary>
+    private void Report(string problem)
+    {
+        reportElsewhere(problem);
+        ToConsole($"[Warning] {problem}");
+    }
+
+    private void ToConsole(string line)
+    {
+        try
+        {
+            console().WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Standard error closed or broken: the log file, where there is one, still has the message.
+        }
+    }
+}
