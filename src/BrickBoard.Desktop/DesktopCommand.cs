@@ -24,6 +24,7 @@ public sealed class DesktopCommand
           0  the game was quit, or the help or the version was shown
           1  the game could not start or failed (the reason is on standard error and in the log)
           2  the command line is wrong
+          3  another copy of the game is running with the same data folder
         """;
 
     private static readonly string SizeRange =

@@ -10,6 +10,7 @@ public static class Program
     public const int ExitClean = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
 
     public static int Main(string[] args)
     {
@@ -55,8 +56,21 @@ public static class Program
             return ExitFailed;
         }
 
+        // Before anything in the folder is opened: a second copy would write over the first one's values.
+        using var folderLock = DataFolderLock.Take(services.DataPath);
+        if (folderLock.HeldElsewhere)
+        {
+            var holder = folderLock.Holder is { } pid ? $" (process {pid})" : string.Empty;
+            Console.Error.WriteLine($"BrickBoard is already running with the data folder {services.DataPath}{holder}. Close it first, or start this one with another --data-dir.");
+            return ExitAlreadyRunning;
+        }
+
         Platform.SetGlobal(services);
         Logger.OpenFile(Path.Combine(services.DataPath, "brickboard.log"));
+        if (folderLock.Problem != null)
+        {
+            Logger.Warning($"the data folder {services.DataPath} cannot be locked, so a second copy of the game on it would go unnoticed: {folderLock.Problem}");
+        }
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex)

@@ -22,9 +22,9 @@ internal static partial class NativeFiles
     public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
     /// <summary>open(2) without following a link and without blocking; −1 with the error in <paramref name="errno"/>.</summary>
-    public static int OpenNonBlocking(string path, bool write, out int errno)
+    public static int OpenNonBlocking(string path, FileAccess access, out int errno)
     {
-        var fd = Open(path, Flags(write), 0x1B6);
+        var fd = Open(path, Flags(access), 0x1B6);
         errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
         return fd;
     }
@@ -84,17 +84,24 @@ internal static partial class NativeFiles
 
     public const int RegularType = 0x8000;
 
-    private static int Flags(bool write)
+    private static int Flags(FileAccess access)
     {
+        // O_RDONLY, O_WRONLY, O_RDWR; what may write also creates.
+        var mode = access switch
+        {
+            FileAccess.Read => 0,
+            FileAccess.Write => 1,
+            _ => 2,
+        };
         if (OperatingSystem.IsMacOS())
         {
-            // O_NONBLOCK, O_NOFOLLOW, O_CLOEXEC; O_WRONLY | O_CREAT
-            return 0x4 | 0x100 | 0x1000000 | (write ? 0x1 | 0x200 : 0);
+            // O_NONBLOCK, O_NOFOLLOW, O_CLOEXEC, O_CREAT
+            return mode | 0x4 | 0x100 | 0x1000000 | (mode != 0 ? 0x200 : 0);
         }
 
         // O_NOFOLLOW is the one of these whose value differs between Linux's architectures.
         var noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
-        return 0x800 | noFollow | 0x80000 | (write ? 0x1 | 0x40 : 0);
+        return mode | 0x800 | noFollow | 0x80000 | (mode != 0 ? 0x40 : 0);
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

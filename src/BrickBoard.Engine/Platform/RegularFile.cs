@@ -12,14 +12,19 @@ public static class RegularFile
     /// <summary>Opens <paramref name="path"/> for writing, creating it when missing; its content is kept.</summary>
     /// <exception cref="IOException">Something other than a plain file is there, or it cannot be opened.</exception>
     /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written.</exception>
-    public static SafeFileHandle OpenForWriting(string path) => Open(path, write: true);
+    public static SafeFileHandle OpenForWriting(string path) => Open(path, FileAccess.Write);
+
+    /// <summary>Opens <paramref name="path"/> for reading and writing, creating it when missing; its content is kept.</summary>
+    /// <exception cref="IOException">Something other than a plain file is there, or it cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written.</exception>
+    public static SafeFileHandle OpenForReadingAndWriting(string path) => Open(path, FileAccess.ReadWrite);
 
     /// <summary>Opens an existing <paramref name="path"/> for reading.</summary>
     /// <exception cref="IOException">Something other than a plain file is there, or it cannot be opened.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
-    public static SafeFileHandle OpenForReading(string path) => Open(path, write: false);
+    public static SafeFileHandle OpenForReading(string path) => Open(path, FileAccess.Read);
 
-    private static SafeFileHandle Open(string path, bool write)
+    private static SafeFileHandle Open(string path, FileAccess access)
     {
         if (new FileInfo(path).LinkTarget != null)
         {
@@ -33,10 +38,10 @@ public static class RegularFile
                 throw new IOException($"{path} is a folder, not a file");
             }
 
-            return File.OpenHandle(path, write ? FileMode.OpenOrCreate : FileMode.Open, write ? FileAccess.Write : FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return File.OpenHandle(path, access == FileAccess.Read ? FileMode.Open : FileMode.OpenOrCreate, access, FileShare.ReadWrite | FileShare.Delete);
         }
 
-        var fd = NativeFiles.OpenNonBlocking(path, write, out var errno);
+        var fd = NativeFiles.OpenNonBlocking(path, access, out var errno);
         if (fd < 0)
         {
             var reason = System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(errno);

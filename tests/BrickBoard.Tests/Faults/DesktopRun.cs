@@ -143,6 +143,18 @@ public sealed partial class DesktopRun : IDisposable
         Mouse("mouseup", "1");
     }
 
+    /// <summary>Waits for the program to end by itself; its exit code.</summary>
+    public int WaitForExit(double seconds = 60)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            throw new TimeoutException($"the program did not end within {seconds:0} s:\n{Tail()}");
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>
     public void Kill()
     {
