@@ -36,6 +36,7 @@ public class StorageFaultTests : IDisposable
 
         using var log = Logger.Capture();
         using var game = new HeadlessGame(dataDir: data);
+        game.SettleAnalytics();
         Assert.True(UISystem.Instance.InWhichPanel<HomePanel>(), damage);
         Assert.Equal(0, LocalDBSystem.Instance.BestScore);
         Assert.Equal(1, game.Settings.GetInt("Music", 1));

@@ -65,6 +65,26 @@ public sealed class HeadlessGame : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>
+    /// Steps until the analytics check (a worker thread) has reported back and every queued event is written,
+    /// so a test reads the events file or lists the data folder only once that work is done. Bounded in real time.
+    /// </summary>
+    public void SettleAnalytics()
+    {
+        var analytics = BrickBoard.Services.Analytics.AnalyticsSystem.Instance;
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!(analytics.IsChecked && (!analytics.IsInitialized || analytics.PendingEvents == 0)))
+        {
+            if (DateTime.UtcNow > until)
+            {
+                throw new TimeoutException($"the analytics check did not settle (checked {analytics.IsChecked}, {analytics.PendingEvents} events queued)");
+            }
+
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 
     /// <summary>A node by its path from a scene root, active or not.</summary>

@@ -12,7 +12,7 @@ public class DailyLoginTests
 
     private static string[] Events(HeadlessGame game)
     {
-        game.Step(30);
+        game.SettleAnalytics();
         var path = Path.Combine(game.DataDir, "analytics.jsonl");
         return File.Exists(path)
             ? File.ReadAllLines(path).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray()
