@@ -87,7 +87,7 @@ public sealed class SettingsAndHomeTests
     }
 
     [Fact]
-    public void RestartFromTheSettingsStartsAFreshBoardWithNoPointsAndNoAd()
+    public void RestartFromTheSettingsAsksFirstOverAGameThenStartsAFreshBoardWithNoPointsAndNoAd()
     {
         using var world = new ScreenWorld();
         world.Play();
@@ -97,11 +97,55 @@ public sealed class SettingsAndHomeTests
         world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet");
         world.Press<SettingPanel>("BG/Restart");
 
+        // The question comes first; the backdrop, cancel and Esc all leave the game as it was.
+        var tip = Panel<GameTip>();
+        Assert.True(Shown<GameTip>() && tip.Asks);
+        Assert.Equal(SettingPanel.RestartTitle, tip.Title);
+        Assert.Contains("9 points", tip.Content, StringComparison.Ordinal);
+        world.ClickBackdrop(tip);
+        Assert.False(Shown<GameTip>());
+        Assert.True(Shown<SettingPanel>());
+        world.Press<SettingPanel>("BG/Restart");
+        world.Press<GameTip>("BG/Cancel");
+        world.Press<SettingPanel>("BG/Restart");
+        world.Game.Backend.PressKey(Key.Escape);
+        world.Game.Step();
+        Assert.False(Shown<GameTip>());
+        Assert.Equal(9, Bricks.Score);
+        Assert.False(IsEmptyBoard());
+
+        world.Press<SettingPanel>("BG/Restart");
+        world.Press<GameTip>("BG/OK");
+        Assert.False(Shown<GameTip>());
         Assert.False(Shown<SettingPanel>());
         Assert.True(Shown<GamePanel>());
         Assert.Null(world.Game.Find("AdNetwork/Interstitial"));
         Assert.Equal(0, Bricks.Score);
         Assert.True(IsEmptyBoard());
+
+        // On a board with nothing to lose there is nothing to ask.
+        world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet");
+        world.Press<SettingPanel>("BG/Restart");
+        Assert.False(Shown<GameTip>());
+        Assert.False(Shown<SettingPanel>());
+    }
+
+    [Fact]
+    public void AMessageAfterAQuestionIsAPlainMessageAgain()
+    {
+        using var world = new ScreenWorld();
+        world.Play();
+        var tip = (GameTip)Manager.OpenPanel<GameTip>()!;
+        var ran = 0;
+        tip.Confirm("Restart", "Sure?", "RESTART", () => ran++);
+        tip.SetData("Tips", "Reach $150 to cash out", null);
+        world.Settle();
+        Assert.False(tip.Asks);
+        Assert.False(NodeOf(tip, "BG/Cancel").ActiveSelf);
+        Assert.Equal("OK", NodeOf(tip, "BG/OK/Label").GetComponent<Text>()!.Value);
+        world.Click(tip, "BG/OK");
+        Assert.False(Shown<GameTip>());
+        Assert.Equal(0, ran);
     }
 
     [Fact]

@@ -10,6 +10,9 @@ namespace BrickBoard.UI.Panels;
 /// <summary>The settings dialog: the music switch always; restart and home only during play. A click on the backdrop closes it.</summary>
 public sealed class SettingPanel : BasePanel
 {
+    /// <summary>The title of the question asked before a restart throws a game away.</summary>
+    public const string RestartTitle = "Restart";
+
     private const float CompactMargin = 90f;
 
     private int musicToggle = 1;
@@ -88,8 +91,30 @@ public sealed class SettingPanel : BasePanel
         AdSystem.Instance.ShowInterstitialAd(null);
     }
 
-    /// <summary>A fresh board with no points, without an ad.</summary>
+    /// <summary>A fresh board with no points, without an ad; over a game that would be lost, only once the player confirms.</summary>
     public void RestartGame()
+    {
+        var bs = BrickSystem.Instance;
+        if (!bs.HoldsGame)
+        {
+            Restart();
+            return;
+        }
+
+        // A dialog that cannot be shown must not leave the button dead: the restart goes ahead.
+        if (UISystem.Instance.OpenPanel<GameTip>() is not GameTip tip)
+        {
+            Restart();
+            return;
+        }
+
+        var lost = bs.Score > 0
+            ? "The " + bs.Score.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points of this game will be lost."
+            : "This board will be lost.";
+        tip.Confirm(RestartTitle, "Start a new game? " + lost, "RESTART", Restart);
+    }
+
+    private void Restart()
     {
         BrickSystem.Instance.Restart();
         Close();
