@@ -164,6 +164,9 @@ public sealed partial class BrickSystem
         StoredSettings.SetInt(GameConfig.CashCfgKey, cashConfig.Id + 1);
         var panel = UISystem.Instance.OpenPanel<CashPanel>() as CashPanel;
         panel?.SetCash(cashConfig.Cash);
+
+        // Credited now; seen once the clear that earned it has played, never over it.
+        panel?.ArriveAfterClear();
         cashConfig = null;
     }
 }

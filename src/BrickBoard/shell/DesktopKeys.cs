@@ -1,4 +1,5 @@
 using BrickBoard.Engine;
+using BrickBoard.Services.Ads;
 using BrickBoard.Services.Audio;
 using BrickBoard.UI;
 using BrickBoard.UI.Panels;
@@ -7,7 +8,7 @@ namespace BrickBoard.Shell;
 
 /// <summary>
 /// The game's keys: M switches the music (through the settings panel's own switch, so the choice
-/// is stored), Esc closes the topmost dialog or, during play, opens the settings. The window's own
+/// is stored), Esc closes a full-screen ad once its close shows, else the topmost dialog or, during play, opens the settings. The window's own
 /// keys (fullscreen) belong to the desktop program.
 /// </summary>
 public sealed class DesktopKeys : Component
@@ -41,6 +42,12 @@ public sealed class DesktopKeys : Component
     /// <summary>Closes the topmost open dialog; with none open during play, opens the settings.</summary>
     public static void Escape()
     {
+        // A full-screen ad lies over every dialog: the key is its close button (once it shows), and nothing else's.
+        if (AdSystem.Instance.Back())
+        {
+            return;
+        }
+
         BasePanel? top = null;
         var topIndex = -1;
         foreach (var p in UISystem.Instance.Panels)

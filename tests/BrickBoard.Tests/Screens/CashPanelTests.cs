@@ -45,6 +45,42 @@ public sealed class CashPanelTests
     }
 
     [Fact]
+    public void FromTheTopBarWithNothingEarnedYetThePanelSaysHowCashIsEarned()
+    {
+        using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["CashCfgKey"] = 3 });
+        world.Settle();
+        world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnCash");
+        var cash = Panel<CashPanel>();
+        Assert.Equal(CashPanel.EarnHint, TextAt(cash, "Panel/CashBg/TextGroup/1"));
+        Assert.Equal("BALANCE : $0", TextAt(cash, "Panel/BannerBg/Text"));
+        Assert.Equal("400 more points to have a chance get cash", TextAt(cash, "Panel/CashBg/Text"));
+    }
+
+    [Fact]
+    public void AReachedLevelIsCreditedAtOnceButItsDialogArrivesOnlyAfterTheClear()
+    {
+        using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["CashCfgKey"] = 1 });
+        world.Play();
+        Bricks.UpdateScore(1);
+        var cash = Panel<CashPanel>();
+        Assert.True(Shown<CashPanel>());
+        Assert.Equal(2, world.Game.Settings.GetInt("CashCfgKey", 0));
+        Assert.True(world.Game.Settings.GetFloat("CashKey", 0f) > 0f);
+
+        // Held back: no card, nothing drawn, no click taken, so the clear under it is what the player sees.
+        world.Game.StepSeconds(0.3f);
+        Assert.False(NodeOf(cash, "Panel").ActiveSelf);
+        Assert.Equal(0f, cash.Root!.GetComponent<CanvasGroup>()!.Alpha);
+        world.Game.StepSeconds(0.3f + PanelMotionSeconds);
+        Assert.True(NodeOf(cash, "Panel").ActiveSelf);
+        Assert.Equal(1f, cash.Root!.GetComponent<CanvasGroup>()!.Alpha);
+        world.Press<CashPanel>("Panel/Close");
+        Assert.False(Shown<CashPanel>());
+    }
+
+    private const float PanelMotionSeconds = 0.3f;
+
+    [Fact]
     public void ReachingALevelOpensThePanelAndCreditsTheTablesAmount()
     {
         using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["CashKey"] = 2.5f, ["CashCfgKey"] = 1 });
@@ -82,6 +118,8 @@ public sealed class CashPanelTests
         using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["CashKey"] = 160f });
         var cash = (CashPanel)Manager.OpenPanel<CashPanel>()!;
         world.Press<CashPanel>("Panel/Btn1");
+        var audio = BrickBoard.Services.Audio.AudioSystem.Instance;
+        Assert.Equal("btn_click", audio.SoundPlayers[audio.SoundIndex].Clip?.Name); // like every other button
         var tip = Panel<GameTip>();
         Assert.True(Shown<GameTip>());
         Assert.True(Shown<CashPanel>()); // the tip sits above it, on its own level

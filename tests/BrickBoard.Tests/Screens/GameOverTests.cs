@@ -156,6 +156,32 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void EscapeClosesTheInterstitialOnceItsCloseShowsAndNeverReachesTheGameBeneath()
+    {
+        using var world = new ScreenWorld();
+        world.Play();
+        world.Game.StepSeconds(1.2f);
+        world.EndGame();
+        world.Game.StepSeconds(5.2f);
+        world.Click(Panel<GameOverPanel>(), "BG/Restart");
+        Assert.NotNull(world.Game.Find("AdNetwork/Interstitial"));
+
+        // Before its close shows, the key does nothing: no settings open under the ad either.
+        world.Game.Backend.PressKey(Key.Escape);
+        world.Game.Step();
+        Assert.NotNull(world.Game.Find("AdNetwork/Interstitial"));
+        Assert.False(Shown<SettingPanel>());
+
+        world.Game.StepSeconds(0.4f);
+        world.Game.Backend.PressKey(Key.Escape);
+        world.Game.Step();
+        Assert.Null(world.Game.Find("AdNetwork/Interstitial"));
+        Assert.False(Shown<SettingPanel>());
+        Assert.False(Bricks.IsGameOver);
+        Assert.Equal(0, Bricks.Score);
+    }
+
+    [Fact]
     public void HoldingHoldToSeeMakesTheDialogAlmostTransparentUntilReleased()
     {
         using var world = new ScreenWorld();

@@ -54,6 +54,9 @@ public sealed class AdSystem : MonoSingleton<AdSystem>
         InterstitialAdEnd();
     }
 
+    /// <summary>Esc or the back key: closes the full-screen ad on screen once its close is allowed; true while one shows.</summary>
+    public bool Back() => Agent.Back();
+
     public bool IsRewardedVideoReady() => Agent.IsRewardedVideoAvailable();
 
     /// <summary>

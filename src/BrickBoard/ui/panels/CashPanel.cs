@@ -16,6 +16,12 @@ public sealed class CashPanel : BasePanel
     public const string CashKey = "CashKey";
     public const float MaxMoney = 150.0f;
 
+    /// <summary>What the credited line says when nothing was ever earned: how cash is earned.</summary>
+    public const string EarnHint = "Score points to win cash";
+
+    /// <summary>Seconds a reward's dialog waits for the clear under it (its flash and its fading cells) to play.</summary>
+    public const float ArriveAfterClearSeconds = 0.55f;
+
     private float cash;
     private Text? getCashTxt;
     private Text? balanceText;
@@ -53,7 +59,7 @@ public sealed class CashPanel : BasePanel
         // Bound directly: closing the cash panel plays no click sound.
         transform?.Find("Image")?.GetComponent<Button>()?.OnClick.AddListener(CloseCash);
         transform?.Find("Panel/Close")?.GetComponent<Button>()?.OnClick.AddListener(CloseCash);
-        cashOutBtn?.OnClick.AddListener(() =>
+        cashOutBtn?.AddListener(() =>
         {
             var tip = UISystem.Instance.OpenPanel<GameTip>() as GameTip;
             tip?.SetData("Tips", "Reach $150 to cash out", null);
@@ -65,7 +71,7 @@ public sealed class CashPanel : BasePanel
     {
         base.Show();
         PanelMotion.DialogIn(transform, transform?.Find("Panel"), transform?.GetComponent<CanvasGroup>());
-        Set(getCashTxt, "0");
+        Set(getCashTxt, cash > 0f ? "0" : EarnHint);
         ShowBalance();
         var id = StoredSettings.GetInt(GameConfig.CashCfgKey, 1);
         var row = LocalDBSystem.Instance.ConfigSQLite3Operate?.SelectTbyId<CashConfig>(id);
@@ -87,6 +93,10 @@ public sealed class CashPanel : BasePanel
         ShowBalance();
         BalanceChanged?.Invoke(cash);
     }
+
+    /// <summary>Holds the open dialog back until the clear that earned the reward has played.</summary>
+    public void ArriveAfterClear() =>
+        PanelMotion.DialogInAfter(transform, transform?.Find("Panel"), transform?.GetComponent<CanvasGroup>(), ArriveAfterClearSeconds);
 
     public void CloseCash()
     {

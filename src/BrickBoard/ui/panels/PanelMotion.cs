@@ -23,11 +23,37 @@ internal static class PanelMotion
         Tweens.Fade(group, 1f, FadeSeconds).SetUnscaled();
     }
 
+    /// <summary>
+    /// A dialog already open arrives only after <paramref name="delay"/> seconds: until then its card is not there
+    /// and it takes no input, so what plays under it (a clear's flash) is seen first.
+    /// </summary>
+    public static void DialogInAfter(Node? root, Node? card, CanvasGroup? group, float delay)
+    {
+        if (root == null || group == null || card == null || EngineHost.CurrentOrNull == null)
+        {
+            DialogIn(root, card, group);
+            return;
+        }
+
+        Tweens.Kill(group);
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        card.SetActive(false);
+        Tweens.Start(group, delay, _ => group.Alpha = 0f).SetUnscaled().OnComplete(() => DialogIn(root, card, group));
+    }
+
     public static void DialogIn(Node? root, Node? card, CanvasGroup? group)
     {
         if (root == null || EngineHost.CurrentOrNull == null)
         {
             return;
+        }
+
+        // A showing that cut a held-back arrival short brings the card and its input back.
+        card?.SetActive(true);
+        if (group != null)
+        {
+            group.BlocksRaycasts = true;
         }
 
         FadeIn(group);

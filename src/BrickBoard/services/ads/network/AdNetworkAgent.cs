@@ -202,6 +202,27 @@ public sealed class AdNetworkAgent
         Post(Events.RaiseRewardedVideoStarted);
     }
 
+    /// <summary>
+    /// The back key: presses the close button of the full-screen ad on screen when that button is showing. True
+    /// while a full-screen ad is on screen, closed or not, so the key goes to nothing beneath it.
+    /// </summary>
+    public bool Back()
+    {
+        if (overlay?.Interstitial is { } interstitial)
+        {
+            interstitial.Close();
+            return true;
+        }
+
+        if (overlay?.Rewarded is { } rewarded)
+        {
+            rewarded.Close();
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>One frame of the network: loads and ads on screen advance (not while paused), then queued events are delivered.</summary>
     internal void Frame(float unscaledDeltaTime)
     {
