@@ -102,6 +102,12 @@ public sealed class AssetBundle
     public T? LoadAsset<T>(string name)
         where T : Asset => LoadAsset(name) as T;
 
+    /// <summary>
+    /// The data of the asset named <paramref name="name"/> as a stream, inflated as it is read (null when the bundle
+    /// has no such asset): for an asset read once, in pieces, whatever its size.
+    /// </summary>
+    public Stream? OpenAsset(string name) => entryByName.TryGetValue(name, out var entry) ? entries[entry].Open() : null;
+
     /// <summary>Raw bytes of an entry by its path inside the bundle, inflated on each call.</summary>
     /// <exception cref="InvalidDataException">The entry's data is damaged.</exception>
     public byte[]? ReadEntry(string entryPath)

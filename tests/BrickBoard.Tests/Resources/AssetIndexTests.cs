@@ -90,4 +90,85 @@ public class AssetIndexTests
         Assert.Contains("line 1", error);
         Assert.Contains("Assets/Bundles/UI/A.json", error);
     }
+
+    [Fact]
+    public void Millions_of_repeated_lines_are_read_in_one_pass_and_reported_once_per_name()
+    {
+        using var log = Logger.Capture();
+        var lines = new[] { "ui:x", "Assets/Bundles/UI/A.json" }
+            .Concat(Enumerable.Repeat<string[]>(["Assets/Bundles/UI/A.json", "Assets/Bundles/UI/B.json"], 1_000_000).SelectMany(l => l))
+            .Concat(["atlas:y", "Assets/Bundles/Atlas/UI.spriteatlas"]);
+        var index = AssetIndex.Parse(new LinesReader(lines));
+
+        Assert.Equal(["ui", "atlas"], index.Bundles);
+        Assert.Equal(0, index.BundleNumberOf("Assets/Bundles/UI/B"));
+        Assert.Equal(["Assets/Bundles/Atlas/UI"], index.Atlases);
+        Assert.Equal(
+            ["repeat resource name: Assets/Bundles/UI/A", "repeat resource name: Assets/Bundles/UI/B", "Manifest.txt: 1999997 further repeats of the 2 resource names above"],
+            log.Errors);
+    }
+
+    [Fact]
+    public void A_line_longer_than_any_path_is_skipped_without_being_held()
+    {
+        using var log = Logger.Capture();
+        var huge = new string('x', 20_000_000);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var index = AssetIndex.Parse(new LinesReader(["ui:", huge, "Assets/Bundles/UI/A.json"]));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, index.BundleNumberOf("Assets/Bundles/UI/A"));
+        Assert.Equal([$"Manifest.txt line 2 is longer than {AssetIndex.MaximumLineLength} characters and is ignored"], log.Errors);
+        Assert.True(allocated < 1_000_000, $"{allocated} bytes allocated for a line of 20 M characters");
+    }
+
+    [Fact]
+    public void An_index_past_its_limit_keeps_what_came_first_and_says_so_once()
+    {
+        using var log = Logger.Capture();
+        var lines = new[] { "ui:" }.Concat(Enumerable.Range(0, AssetIndex.MaximumEntries + 10).Select(i => $"Assets/Bundles/UI/P{i}.json"));
+        var index = AssetIndex.Parse(new LinesReader(lines));
+
+        Assert.Equal(AssetIndex.MaximumEntries - 1, index.Keys.Count);
+        Assert.Equal(0, index.BundleNumberOf("Assets/Bundles/UI/P0"));
+        Assert.Equal([$"Manifest.txt line {AssetIndex.MaximumEntries + 1}: the index lists more than {AssetIndex.MaximumEntries} bundles and assets; the rest is ignored"], log.Errors);
+    }
+
+    /// <summary>A text made line by line as it is read, so a test can read far more than it ever holds.</summary>
+    private sealed class LinesReader(IEnumerable<string> lines) : TextReader
+    {
+        private readonly IEnumerator<string> next = lines.GetEnumerator();
+        private string current = string.Empty;
+        private int at = 1;
+
+        public override int Peek() => Fill() ? (at < current.Length ? current[at] : '\n') : -1;
+
+        public override int Read()
+        {
+            if (!Fill())
+            {
+                return -1;
+            }
+
+            var c = at < current.Length ? current[at] : '\n';
+            at++;
+            return c;
+        }
+
+        private bool Fill()
+        {
+            if (at <= current.Length)
+            {
+                return true;
+            }
+
+            if (!next.MoveNext())
+            {
+                return false;
+            }
+
+            (current, at) = (next.Current, 0);
+            return true;
+        }
+    }
 }

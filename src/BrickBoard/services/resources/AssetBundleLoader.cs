@@ -41,8 +41,7 @@ public sealed class AssetBundleLoader
         IsReady = false;
         BundleRoot = Path.Combine(Platform.StreamingAssetsPath, BundleFolder, Platform.PlatformName);
         bundleManifest = LoadBundleManifest();
-        var indexText = LoadIndexText();
-        Index = AssetIndex.Parse(indexText);
+        Index = ReadIndex();
         IsReady = true;
         foreach (var atlas in Index.Atlases)
         {
@@ -141,14 +140,29 @@ public sealed class AssetBundleLoader
         return manifest;
     }
 
-    private string LoadIndexText()
+    private AssetIndex ReadIndex()
     {
         var path = Path.Combine(BundleRoot, ManifestBundleName);
+        using var text = OpenIndexText(path);
+        try
+        {
+            return AssetIndex.Parse(text);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Logger.Error($"asset {IndexAssetName} in bundle {path} is damaged: {e.Message}");
+            throw new FileNotFoundException("Assets manifest not exist.", path);
+        }
+    }
+
+    private static TextReader OpenIndexText(string path)
+    {
         var bundle = AssetBundle.LoadFromFile(path, out _) ?? throw new FileNotFoundException("Assets manifest bundle not exist.", path);
 
+        // Read as it is inflated, never whole: a damaged index of millions of lines costs time, not memory.
         // The bundle and the text are dropped once read: only the parsed index is kept.
-        var text = bundle.LoadAsset<TextAsset>(IndexAssetName) ?? throw new FileNotFoundException("Assets manifest not exist.", path);
-        return text.Text;
+        var stream = bundle.OpenAsset(IndexAssetName) ?? throw new FileNotFoundException("Assets manifest not exist.", path);
+        return new StreamReader(stream, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false), detectEncodingFromByteOrderMarks: false);
     }
 
     private static bool IsPlainName(string name) =>

@@ -32,54 +32,111 @@ public sealed class AssetIndex
         return number >= 0 ? bundles[number] : string.Empty;
     }
 
+    /// <summary>The longest line the index reads; a longer one names no asset of ours and is skipped.</summary>
+    public const int MaximumLineLength = 4096;
+
+    /// <summary>How many bundle lines and distinct assets an index may list; the rest is ignored (the game ships a few dozen).</summary>
+    public const int MaximumEntries = 100_000;
+
     /// <summary>Reads the index text; problems with single lines are logged and the rest of the index still counts.</summary>
     public static AssetIndex Parse(string text)
     {
-        var index = new AssetIndex();
         using var reader = new StringReader(text);
-        var lineNumber = 0;
+        return Parse(reader);
+    }
 
-        // StringReader ends a line at "\n", "\r" or "\r\n", which is what the index allows.
-        while (reader.ReadLine() is { } line)
+    /// <summary>
+    /// Reads the index line by line from <paramref name="reader"/>. Memory grows with the distinct entries, never
+    /// with the length of the text: a damaged index of millions of repeated lines is read in one pass, each
+    /// repeated name reported once, with a count of the repeats at the end.
+    /// </summary>
+    public static AssetIndex Parse(TextReader reader)
+    {
+        var index = new AssetIndex();
+        var lines = new IndexLineReader(reader, MaximumLineLength);
+
+        // Each distinct asset line is keyed once; a repeated line is then found without a copy of it.
+        var keyOfLine = new Dictionary<string, string>(StringComparer.Ordinal);
+        var keyOfSpan = keyOfLine.GetAlternateLookup<ReadOnlySpan<char>>();
+        var reported = new HashSet<string>(StringComparer.Ordinal);
+        var atlasKeys = new HashSet<string>(StringComparer.Ordinal);
+        long unreported = 0;
+        var full = false;
+        while (lines.Next(out var line))
         {
-            lineNumber++;
-            if (line.Length == 0)
+            if (lines.TooLong)
             {
+                Log.Error($"Manifest.txt line {lines.Number} is longer than {MaximumLineLength} characters and is ignored");
                 continue;
             }
 
             var colon = line.IndexOf(':');
-            if (colon >= 0)
-            {
-                index.bundles.Add(line[..colon]);
-                continue;
-            }
+            var path = colon >= 0 ? default : line.Trim();
 
-            var path = line.Trim();
-
-            // A line of spaces names no asset; taking it as the key "" would only shadow real lookups.
-            if (path.Length == 0)
+            // An empty line, or one of spaces, names no asset; taking it as the key "" would only shadow real lookups.
+            if (colon < 0 && path.IsEmpty)
             {
                 continue;
             }
 
-            if (index.bundles.Count == 0)
+            if (colon < 0 && index.bundles.Count == 0)
             {
-                Log.Error($"Manifest.txt line {lineNumber}: the asset {path} comes before any bundle line and is ignored");
+                Log.Error($"Manifest.txt line {lines.Number}: the asset {path} comes before any bundle line and is ignored");
                 continue;
             }
 
-            var key = KeyOf(path);
-            if (index.bundleOfKey.ContainsKey(key))
+            string? key = null;
+            if (colon < 0 && !keyOfSpan.TryGetValue(path, out key))
             {
-                Log.Error("repeat resource name: " + key);
+                var text = path.ToString();
+                key = KeyOf(text);
+                if (keyOfLine.Count < MaximumEntries)
+                {
+                    keyOfLine[text] = key;
+                }
+            }
+
+            var repeated = key != null && index.bundleOfKey.ContainsKey(key);
+            if (!repeated && index.bundles.Count + index.bundleOfKey.Count >= MaximumEntries)
+            {
+                if (!full)
+                {
+                    full = true;
+                    Log.Error($"Manifest.txt line {lines.Number}: the index lists more than {MaximumEntries} bundles and assets; the rest is ignored");
+                }
+
+                continue;
+            }
+
+            if (key == null)
+            {
+                index.bundles.Add(line[..colon].ToString());
+                continue;
+            }
+
+            if (repeated)
+            {
+                if (reported.Add(key))
+                {
+                    Log.Error("repeat resource name: " + key);
+                }
+                else
+                {
+                    unreported++;
+                }
             }
 
             index.bundleOfKey[key] = index.bundles.Count - 1;
-            if (path.EndsWith(AtlasExtension, StringComparison.Ordinal))
+            // Listed once however often it repeats: each is preloaded at start-up.
+            if (path.EndsWith(AtlasExtension, StringComparison.Ordinal) && atlasKeys.Add(key))
             {
                 index.atlases.Add(key);
             }
+        }
+
+        if (unreported > 0)
+        {
+            Log.Error($"Manifest.txt: {unreported} further repeats of the {reported.Count} resource names above");
         }
 
         return index;
