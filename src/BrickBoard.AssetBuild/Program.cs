@@ -1,3 +1,4 @@
+using BrickBoard.AssetBuild.Icons;
 using BrickBoard.AssetBuild.Pipeline;
 
 namespace BrickBoard.AssetBuild;
@@ -11,6 +12,11 @@ public static class Program
         {
             Console.WriteLine(BuildOptions.Usage);
             return 0;
+        }
+
+        if (args is ["--icons", var iconFolder])
+        {
+            return WriteIcons(iconFolder);
         }
 
         BuildOptions options;
@@ -33,6 +39,23 @@ public static class Program
         {
             // The "origin: error code: text" form makes MSBuild show the failure as a build error.
             Console.Error.WriteLine($"BrickBoard.AssetBuild : error BBA001 : {Unwrap(e).Message}");
+            return 1;
+        }
+    }
+
+    // The program's icon files are wanted before the program is compiled (Windows takes the .ico into the
+    // executable), so they are made apart from the bundles, which come after.
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            var written = IconSet.Write(Path.GetFullPath(folder));
+            Console.WriteLine($"BrickBoard.AssetBuild: icons: {written.Count} files written in {folder}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"BrickBoard.AssetBuild : error BBA002 : the icons in {folder} could not be written: {e.Message}");
             return 1;
         }
     }

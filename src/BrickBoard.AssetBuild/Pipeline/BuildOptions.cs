@@ -7,6 +7,7 @@ public sealed record BuildOptions
 {
     public const string Usage =
         "usage: BrickBoard.AssetBuild --assets DIR --out DIR [--work DIR] [--platform NAME] [--force]\n" +
+        "       BrickBoard.AssetBuild --icons DIR   (the program's icon: PNGs, SVG, .ico and .icns in DIR)\n" +
         "  --assets DIR     the repository's assets folder (Assets/Bundles/..., data/CashConfig.csv)\n" +
         "  --out DIR        the program's output folder; StreamingAssets/ and Resources/ are written there\n" +
         "  --work DIR       where generated art, sounds and the build stamp are kept (default: OUT/.assetbuild)\n" +
