@@ -337,4 +337,115 @@ public sealed class SettingsStoreTests
         Assert.Equal("still here", File.ReadAllText(Path.Combine(path, "keep.txt")));
         Assert.NotEmpty(log.Errors);
     }
+
+    [UnixTheory]
+    [InlineData("pipe")]
+    [InlineData("zero")]
+    [InlineData("sparse 3G")]
+    public void APipeADeviceOrAGiantIsSetAsideAtOnceAndTheStoreWorks(string odd)
+    {
+        using var folder = new TempFolder();
+        using var log = Logger.Capture();
+        var path = folder.File("settings.json");
+        OddFiles.Make(odd, path);
+
+        var store = new SettingsStore(path);
+
+        Assert.Empty(store.Keys);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(path, error, StringComparison.Ordinal);
+        Assert.Contains("kept aside", error, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(folder.Path, "settings.json.damaged-*"));
+        Assert.Equal(odd switch { "pipe" => FileKind.NamedPipe, "zero" => FileKind.Device, _ => FileKind.Regular }, BoundedFile.KindOf(aside));
+        store.SetInt("BestScore", 5);
+        Assert.Equal(5, new SettingsStore(path).GetInt("BestScore"));
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("value")]
+    public void AnOversizedKeyOrValueIsDroppedAloneAndTheFileKeptAside(string where)
+    {
+        using var folder = new TempFolder();
+        using var log = Logger.Capture();
+        var path = folder.File("settings.json");
+        var huge = new string('x', SettingsStore.MaxValueBytes + 1);
+        var original = where == "key"
+            ? $"{{\"BestScore\": 120, \"{huge}\": 1, \"Music\": 0}}"
+            : $"{{\"BestScore\": 120, \"UserIDKey\": \"{huge}\", \"Music\": 0}}";
+        File.WriteAllText(path, original);
+
+        var store = new SettingsStore(path);
+
+        Assert.Equal(new[] { "BestScore", "Music" }, store.Keys.Order(StringComparer.Ordinal));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"more than the {SettingsStore.MaxValueBytes}", error, StringComparison.Ordinal);
+        Assert.True(error.Length < 1000, "the log line does not carry the value");
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "settings.json.damaged-*"))));
+        Assert.Equal(120, new SettingsStore(path).GetInt("BestScore"));
+    }
+
+    public static TheoryData<string, SettingRule, object?, string?> Misfits => new()
+    {
+        // stored JSON value, rule, value kept (null: dropped, the default read), what the log says (null: nothing)
+        { "1500", new SettingRule("BestScore", SettingKind.Int, 0), 1500, null },
+        { "1500.0", new SettingRule("BestScore", SettingKind.Int, 0), 1500, "read as 1500" },
+        { "\"1500\"", new SettingRule("BestScore", SettingKind.Int, 0), 1500, "read as 1500" },
+        { "1500.5", new SettingRule("BestScore", SettingKind.Int, 0), null, "not a whole number" },
+        { "3000000000", new SettingRule("BestScore", SettingKind.Int, 0), null, "not a whole number an int can hold" },
+        { "1e308", new SettingRule("BestScore", SettingKind.Int, 0), null, "Infinity" },
+        { "-5", new SettingRule("BestScore", SettingKind.Int, 0), null, "not a number from 0 up" },
+        { "\"lots\"", new SettingRule("BestScore", SettingKind.Int, 0), null, "the text \"lots\"" },
+        { "2", new SettingRule("Music", SettingKind.Int, 0, 1), null, "not a number from 0 to 1" },
+        { "{\"float\": \"NaN\"}", new SettingRule("CashKey", SettingKind.Float, 0), null, "NaN" },
+        { "1e39", new SettingRule("CashKey", SettingKind.Float, 0), null, "Infinity" },
+        { "-0.5", new SettingRule("CashKey", SettingKind.Float, 0), null, "not a number from 0 up" },
+        { "12", new SettingRule("CashKey", SettingKind.Float, 0), 12f, "read as 12" },
+        { "16777217", new SettingRule("CashKey", SettingKind.Float, 0), null, "exactly" },
+        { "12.5", new SettingRule("CashKey", SettingKind.Float, 0), 12.5f, null },
+        { "20240611", new SettingRule("GameBox", SettingKind.String), "20240611", "read as \"20240611\"" },
+        { "\"abc\"", new SettingRule("GameBox", SettingKind.String), "abc", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misfits))]
+    public void StoredValuesAreHeldToTheKindAndRangeExpectedAndNothingIsLost(string stored, SettingRule rule, object? kept, string? logged)
+    {
+        using var folder = new TempFolder();
+        using var log = Logger.Capture();
+        var path = folder.File("settings.json");
+        var original = $"{{\"{rule.Key}\": {stored}, \"Other\": 7}}";
+        File.WriteAllText(path, original);
+
+        var store = new SettingsStore(path);
+        store.Expect([rule, new SettingRule("Missing", SettingKind.Int)]);
+
+        var reopened = new SettingsStore(path);
+        foreach (var s in new[] { store, reopened })
+        {
+            Assert.Equal(7, s.GetInt("Other"));
+            Assert.Equal(kept != null, s.HasKey(rule.Key));
+            object read = rule.Kind switch
+            {
+                SettingKind.Int => s.GetInt(rule.Key, -1),
+                SettingKind.Float => s.GetFloat(rule.Key, -1f),
+                _ => s.GetString(rule.Key, "default"),
+            };
+            Assert.Equal(kept ?? (rule.Kind == SettingKind.Int ? -1 : rule.Kind == SettingKind.Float ? -1f : "default"), read);
+        }
+
+        var asides = Directory.GetFiles(folder.Path, "settings.json.damaged-*");
+        if (logged == null)
+        {
+            Assert.Empty(log.Errors);
+            Assert.Empty(asides);
+            return;
+        }
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(rule.Key, error, StringComparison.Ordinal);
+        Assert.Contains(logged, error, StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllText(Assert.Single(asides)));
+        Assert.Contains(Path.GetFileName(asides[0]), error, StringComparison.Ordinal);
+    }
 }

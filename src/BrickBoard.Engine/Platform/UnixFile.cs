@@ -18,7 +18,7 @@ internal static partial class UnixFile
     public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
 
     /// <summary>Opens <paramref name="path"/> for reading, following links; a pipe opens at once instead of waiting for a writer.</summary>
-    /// <exception cref="FileNotFoundException">Nothing is there.</exception>
+    /// <exception cref="FileNotFoundException">Nothing is there (or a folder of the path is a file).</exception>
     /// <exception cref="UnauthorizedAccessException">Reading is not allowed.</exception>
     /// <exception cref="IOException">Any other failure, with the system's message.</exception>
     public static SafeFileHandle OpenToRead(string path)
@@ -32,7 +32,8 @@ internal static partial class UnixFile
             var message = $"{path}: {Marshal.GetPInvokeErrorMessage(errno)}";
             throw errno switch
             {
-                2 => new FileNotFoundException(message, path),
+                // ENOENT, or ENOTDIR: a file stands where a folder of the path should be.
+                2 or 20 => new FileNotFoundException(message, path),
                 1 or 13 => new UnauthorizedAccessException(message),
                 _ => new IOException(message),
             };

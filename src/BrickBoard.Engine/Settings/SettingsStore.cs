@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -14,6 +15,14 @@ namespace BrickBoard.Engine;
 public sealed class SettingsStore
 {
     private const string NonFiniteFloatField = "float";
+
+    /// <summary>The largest file read: the game's settings take a few hundred bytes; a larger file is set aside whole.</summary>
+    public const int MaxFileBytes = 256 << 20;
+
+    /// <summary>The longest key or value read (a date, an id); a longer one is left out, the file kept aside.</summary>
+    public const int MaxValueBytes = 64 << 10;
+
+    private static readonly JsonDocumentOptions documentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool writeFailedLogged;
@@ -166,17 +175,22 @@ public sealed class SettingsStore
     private void Load()
     {
         var path = FilePath!;
-        string text;
+        byte[] bytes;
         try
         {
-            if (!File.Exists(path))
-            {
-                return;
-            }
-
-            text = File.ReadAllText(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (InvalidDataException e) when (!Directory.Exists(path))
+        {
+            // A pipe, a device or a giant: set aside like a damaged file, so the store can be written again.
+            Damaged(path, e.Message);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // The file is there but unreadable: keep it untouched rather than overwrite what it holds.
             unreadable = true;
@@ -187,21 +201,12 @@ public sealed class SettingsStore
         var dropped = new List<string>();
         try
         {
-            Parse(text, values, dropped);
+            Parse(bytes, values, dropped);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
         {
             values.Clear();
-            try
-            {
-                var aside = MoveAside(path);
-                Logger.Error($"settings {path} are damaged ({e.Message}); kept aside as {aside}, using defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Logger.Error($"settings {path} are damaged ({e.Message}) and cannot be moved aside ({moveError.Message}); using defaults");
-            }
-
+            Damaged(path, e.Message);
             return;
         }
 
@@ -210,22 +215,126 @@ public sealed class SettingsStore
             return;
         }
 
-        // Only some values are of a kind the settings cannot hold: those take their defaults, the rest is kept.
-        var names = string.Join(", ", dropped);
+        // Only some values are of a kind or a size the settings cannot hold: those take their defaults, the rest is kept.
+        var names = string.Join("; ", dropped);
         try
         {
             var aside = MoveAside(path);
-            Logger.Error($"settings {path} are damaged (the values of {names} are neither a number nor a text); kept aside as {aside}, those keys use their defaults");
+            Logger.Error($"settings {path} are damaged ({names}); kept aside as {aside}, those keys use their defaults");
             Save();
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
-            Logger.Error($"settings {path} are damaged (the values of {names} are neither a number nor a text) and cannot be moved aside ({moveError.Message}); those keys use their defaults");
+            Logger.Error($"settings {path} are damaged ({names}) and cannot be moved aside ({moveError.Message}); those keys use their defaults");
+        }
+    }
+
+    private void Damaged(string path, string problem)
+    {
+        try
+        {
+            var aside = MoveAside(path);
+            Logger.Error($"settings {path} are damaged ({problem}); kept aside as {aside}, using defaults");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            // Kept as it is then: writing over what could not be moved would lose it.
+            unreadable = true;
+            Logger.Error($"settings {path} are damaged ({problem}) and cannot be moved aside ({moveError.Message}); using defaults");
+        }
+    }
+
+    /// <summary>
+    /// Holds the stored values of the keys a game uses to the kinds and ranges it expects, before anything reads
+    /// them. A misfit is logged with its key and value; one that reads losslessly in the expected kind is kept as
+    /// that, any other is dropped so its key reads its default. The file as it was is kept aside first, so no stored
+    /// value is ever lost, then the mended values are written.
+    /// </summary>
+    public void Expect(IEnumerable<SettingRule> rules)
+    {
+        var problems = new List<string>();
+        var mended = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var rule in rules)
+        {
+            if (!values.TryGetValue(rule.Key, out var stored))
+            {
+                continue;
+            }
+
+            var fit = SettingsCheck.Fit(rule, stored, out var problem);
+            if (problem != null)
+            {
+                problems.Add(rule.Key + " " + problem + (fit == null ? "; its default is used" : string.Empty));
+                mended[rule.Key] = fit;
+            }
+        }
+
+        if (problems.Count == 0)
+        {
+            return;
+        }
+
+        var what = string.Join("; ", problems);
+        string? aside = null;
+        if (FilePath != null && !unreadable && File.Exists(FilePath))
+        {
+            try
+            {
+                aside = AsideName(FilePath);
+                File.Copy(FilePath, aside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without a copy the file is not written over until a value really changes.
+                Logger.Error($"settings {FilePath}: {what}; the file cannot be kept aside ({e.Message})");
+                aside = null;
+                Apply(mended);
+                return;
+            }
+        }
+
+        Logger.Error(aside == null ? $"settings {FilePath ?? "(in memory)"}: {what}" : $"settings {FilePath}: {what}; the file as it was is kept as {aside}");
+        Apply(mended);
+        if (aside != null)
+        {
+            Save();
+        }
+    }
+
+    private void Apply(Dictionary<string, object?> mended)
+    {
+        foreach (var (key, value) in mended)
+        {
+            if (value == null)
+            {
+                values.Remove(key);
+            }
+            else
+            {
+                values[key] = value;
+            }
         }
     }
 
     /// <summary>Renames a damaged file to a name of its own beside it (never over an earlier one) and returns that name.</summary>
     private static string MoveAside(string path)
+    {
+        var aside = AsideName(path);
+
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside);
+        }
+
+        return aside;
+    }
+
+    /// <summary>A name of its own beside <paramref name="path"/> for a copy of a damaged file (never an earlier one's).</summary>
+    private static string AsideName(string path)
     {
         var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
         var aside = stem;
@@ -234,17 +343,27 @@ public sealed class SettingsStore
             aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
-        File.Move(path, aside);
         return aside;
     }
 
     /// <summary>
     /// Reads the settings object into <paramref name="into"/>. A file that is not a JSON object raises; a value
-    /// of a kind the settings cannot hold is left out and its key named in <paramref name="dropped"/>.
+    /// of a kind or a size the settings cannot hold is left out and described in <paramref name="dropped"/>.
     /// </summary>
     internal static void Parse(string text, Dictionary<string, object> into, List<string> dropped)
     {
-        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        using var doc = JsonDocument.Parse(text, documentOptions);
+        Read(doc, into, dropped);
+    }
+
+    internal static void Parse(ReadOnlyMemory<byte> utf8, Dictionary<string, object> into, List<string> dropped)
+    {
+        using var doc = JsonDocument.Parse(utf8, documentOptions);
+        Read(doc, into, dropped);
+    }
+
+    private static void Read(JsonDocument doc, Dictionary<string, object> into, List<string> dropped)
+    {
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             throw new InvalidDataException("the settings file is not a JSON object");
@@ -252,6 +371,13 @@ public sealed class SettingsStore
 
         foreach (var p in doc.RootElement.EnumerateObject())
         {
+            // Measured on the file's own bytes, before anything is made of them: a key or value of megabytes costs nothing more.
+            if (JsonMarshal.GetRawUtf8PropertyName(p).Length > MaxValueBytes)
+            {
+                dropped.Add(string.Create(CultureInfo.InvariantCulture, $"a key of {JsonMarshal.GetRawUtf8PropertyName(p).Length} bytes, more than the {MaxValueBytes} a key may take"));
+                continue;
+            }
+
             // An escaped lone surrogate ("\ud800") is valid JSON but no text: such a key cannot even be named.
             if (!TryText(() => p.Name, out var name))
             {
@@ -259,7 +385,8 @@ public sealed class SettingsStore
                 continue;
             }
 
-            var value = ReadValue(p.Value);
+            var size = JsonMarshal.GetRawUtf8Value(p.Value).Length;
+            var value = size > MaxValueBytes ? null : ReadValue(p.Value);
             if (value != null)
             {
                 into[name] = value;
@@ -267,7 +394,9 @@ public sealed class SettingsStore
             else
             {
                 into.Remove(name);
-                dropped.Add(name);
+                dropped.Add(size > MaxValueBytes
+                    ? string.Create(CultureInfo.InvariantCulture, $"the value of {name} is {size} bytes, more than the {MaxValueBytes} a value may take")
+                    : $"the value of {name} is neither a number nor a text");
             }
         }
     }
