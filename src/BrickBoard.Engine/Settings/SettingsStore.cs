@@ -219,7 +219,7 @@ public sealed class SettingsStore
         var names = string.Join("; ", dropped);
         try
         {
-            var aside = MoveAside(path);
+            var aside = AsideFile.Move(path);
             Logger.Error($"settings {path} are damaged ({names}); kept aside as {aside}, those keys use their defaults");
             Save();
         }
@@ -233,7 +233,7 @@ public sealed class SettingsStore
     {
         try
         {
-            var aside = MoveAside(path);
+            var aside = AsideFile.Move(path);
             Logger.Error($"settings {path} are damaged ({problem}); kept aside as {aside}, using defaults");
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
@@ -280,8 +280,7 @@ public sealed class SettingsStore
         {
             try
             {
-                aside = AsideName(FilePath);
-                File.Copy(FilePath, aside);
+                aside = AsideFile.Copy(FilePath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -314,36 +313,6 @@ public sealed class SettingsStore
                 values[key] = value;
             }
         }
-    }
-
-    /// <summary>Renames a damaged file to a name of its own beside it (never over an earlier one) and returns that name.</summary>
-    private static string MoveAside(string path)
-    {
-        var aside = AsideName(path);
-
-        if (Directory.Exists(path))
-        {
-            Directory.Move(path, aside);
-        }
-        else
-        {
-            File.Move(path, aside);
-        }
-
-        return aside;
-    }
-
-    /// <summary>A name of its own beside <paramref name="path"/> for a copy of a damaged file (never an earlier one's).</summary>
-    private static string AsideName(string path)
-    {
-        var stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssfff", CultureInfo.InvariantCulture);
-        var aside = stem;
-        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return aside;
     }
 
     /// <summary>
