@@ -1,4 +1,5 @@
 using System.Text;
+using BrickBoard.Engine;
 
 namespace QLite3Helper;
 
@@ -10,10 +11,10 @@ public static class MD5Utility
     // The hash keeps no shared state, so concurrent callers cannot disturb each other.
     public static string GetBytesMD5(byte[] InBytes) => ToHex(Md5Digest.Hash(InBytes));
 
-    /// <summary>The digest of the whole file, or empty text when the path is missing or empty or no file is there.</summary>
+    /// <summary>The digest of the whole file, or empty text when the path is missing or empty or no regular file is there (a pipe or a device has no digest).</summary>
     public static string GetFileMD5(string? InFilePath)
     {
-        if (string.IsNullOrEmpty(InFilePath) || !File.Exists(InFilePath))
+        if (string.IsNullOrEmpty(InFilePath) || BoundedFile.KindOf(InFilePath) is not (FileKind.Regular or FileKind.Unknown))
         {
             return string.Empty;
         }

@@ -19,16 +19,17 @@ public static class SQLite3Factory
     public static SQLite3Operate OpenToRead(string InDbName, bool InNeedCheck)
     {
         var devicePath = Path.Combine(Platform.DataPath, InDbName);
-        var current = File.Exists(devicePath);
+        var shipped = Path.Combine(Platform.StreamingAssetsPath, InDbName);
+
+        // A pipe, a device or a folder at the device path is never a copy: it is replaced like a stale one.
+        var current = BoundedFile.IsRegular(devicePath);
         if (current && InNeedCheck)
         {
-            var version = SQLite3Version.Load();
-            current = version != null && MD5Utility.GetFileMD5(devicePath) == version.GetMD5byName(InDbName);
+            current = IsShippedCopy(devicePath, InDbName, shipped);
         }
 
         if (!current)
         {
-            var shipped = Path.Combine(Platform.StreamingAssetsPath, InDbName);
             if (File.Exists(shipped))
             {
                 Directory.CreateDirectory(Platform.DataPath);
@@ -48,6 +49,39 @@ public static class SQLite3Factory
     }
 
     public static SQLite3Operate OpenToRead(string InDbPath) => new(InDbPath, SQLite3OpenFlags.ReadOnly);
+
+    /// <summary>
+    /// Whether <paramref name="InPath"/> is a regular file whose digest is the one "SQLite3Version" records for
+    /// <paramref name="InDbName"/>. A file of another length than the shipped one differs without being read, so a
+    /// device copy of gigabytes costs nothing.
+    /// </summary>
+    public static bool IsShippedCopy(string InPath, string InDbName, string InShippedPath)
+    {
+        if (!BoundedFile.IsRegular(InPath))
+        {
+            return false;
+        }
+
+        var version = SQLite3Version.Load();
+        if (version == null)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (BoundedFile.IsRegular(InShippedPath) && File.Exists(InShippedPath) && new FileInfo(InPath).Length != new FileInfo(InShippedPath).Length)
+            {
+                return false;
+            }
+
+            return MD5Utility.GetFileMD5(InPath) == version.GetMD5byName(InDbName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Opens <paramref name="InDbName"/> in the data folder for reading and writing, creating it when missing.</summary>
     public static SQLite3Operate OpenToWrite(string InDbName)

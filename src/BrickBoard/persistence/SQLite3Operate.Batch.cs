@@ -60,7 +60,7 @@ public sealed partial class SQLite3Operate
         var sql = "INSERT INTO " + TableName(description) + " VALUES" + GetParameterTokens(description.InfosLength);
         if (handle == null || SQLite3.Prepare2(handle, sql, -1, out var stmt, IntPtr.Zero) != SQLite3Result.OK)
         {
-            Log.Error(LastErrorMessage());
+            Report(LastErrorMessage());
             return false;
         }
 
@@ -73,7 +73,7 @@ public sealed partial class SQLite3Operate
                 {
                     if (Bind(stmt, i + 1, columns[i], columns[i].GetValue(record)) != 0)
                     {
-                        Log.Error(LastErrorMessage());
+                        Report(LastErrorMessage());
                         return false;
                     }
                 }
@@ -81,7 +81,7 @@ public sealed partial class SQLite3Operate
                 var result = SQLite3.Step(stmt);
                 if (result != SQLite3Result.OK && result != SQLite3Result.Done)
                 {
-                    Log.Error(result + "\n" + LastErrorMessage());
+                    Report(result + "\n" + LastErrorMessage());
                     return false;
                 }
 

@@ -255,7 +255,7 @@ public sealed partial class SQLite3Operate
     private void ReportReadFailure(SyncProperty description)
     {
         var message = LastErrorMessage();
-        Log.Error(TableExists(description.ClassName) ? message : "No such table : " + description.ClassName);
+        Report(TableExists(description.ClassName) ? message : "No such table : " + description.ClassName);
     }
 
     private static void Fill(SQLite3StmtHandle stmt, object record, PropertyInfo[] columns, int count)

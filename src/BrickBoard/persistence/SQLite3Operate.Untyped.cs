@@ -182,7 +182,7 @@ public sealed partial class SQLite3Operate
 
             if (result != SQLite3Result.Done)
             {
-                Log.Error(LastErrorMessage());
+                Report(LastErrorMessage());
             }
 
             return rows;
@@ -220,7 +220,7 @@ public sealed partial class SQLite3Operate
 
             if (result != SQLite3Result.Done)
             {
-                Log.Error(LastErrorMessage());
+                Report(LastErrorMessage());
             }
 
             return null;

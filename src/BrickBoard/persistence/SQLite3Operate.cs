@@ -11,6 +11,10 @@ namespace QLite3Helper;
 /// </summary>
 public sealed partial class SQLite3Operate
 {
+    // Failures of a connection are reported once each: a lookup that fails on every score change must not flood the log.
+    private const int MaxRememberedFailures = 64;
+
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private SQLite3DbHandle? handle;
     private readonly StringBuilder stringBuilder;
 
@@ -33,11 +37,15 @@ public sealed partial class SQLite3Operate
             Log.Error(opened.IsInvalid ? result.ToString() : SQLite3.GetErrmsg(opened));
             SQLite3.Close(opened);
             opened.SetHandleAsInvalid();
-            Log.Error("Database failed to open.");
+            Log.Error($"Database failed to open. ({InDatabasePath})");
         }
 
+        DatabasePath = InDatabasePath;
         stringBuilder = new StringBuilder(256);
     }
+
+    /// <summary>The file this connection was opened on.</summary>
+    public string DatabasePath { get; }
 
     /// <summary>The database handle; null while the file is not open.</summary>
     public SQLite3DbHandle? Handle => handle;
@@ -67,7 +75,7 @@ public sealed partial class SQLite3Operate
 
             if (result != SQLite3Result.Done)
             {
-                Log.Error(LastErrorMessage());
+                Report(LastErrorMessage());
             }
 
             return false;
@@ -182,7 +190,7 @@ public sealed partial class SQLite3Operate
                 return true;
             }
 
-            Log.Error(sql + "\nError: " + LastErrorMessage());
+            Report(sql + "\nError: " + LastErrorMessage());
             return false;
         }
         finally
@@ -196,7 +204,7 @@ public sealed partial class SQLite3Operate
         if (handle == null)
         {
             stmt = new SQLite3StmtHandle();
-            Log.Error(sql + "\nError: " + LastErrorMessage());
+            Report(sql + "\nError: " + LastErrorMessage());
             return false;
         }
 
@@ -205,9 +213,23 @@ public sealed partial class SQLite3Operate
             return true;
         }
 
-        Log.Error(sql + "\nError: " + LastErrorMessage());
+        Report(sql + "\nError: " + LastErrorMessage());
         SQLite3.Finalize(stmt);
         return false;
+    }
+
+    /// <summary>Logs a failure unless this connection already reported the very same one.</summary>
+    private void Report(string message)
+    {
+        if (reportedFailures.Count >= MaxRememberedFailures)
+        {
+            reportedFailures.Clear();
+        }
+
+        if (reportedFailures.Add(message))
+        {
+            Log.Error(message);
+        }
     }
 
     /// <summary>Takes the finished statement text out of the buffer.</summary>

@@ -149,7 +149,7 @@ public sealed partial class BrickSystem
         if (cashConfig == null)
         {
             var id = StoredSettings.GetInt(GameConfig.CashCfgKey, 1);
-            cashConfig = LocalDBSystem.Instance.ConfigSQLite3Operate?.SelectTbyId<CashConfig>(id);
+            cashConfig = LocalDBSystem.Instance.CashLevel(id);
             if (cashConfig == null)
             {
                 return;

@@ -12,6 +12,7 @@ public sealed class ProgramFaultTests : IDisposable
     private const string FirstSlot = "GamePanel/Operate/0";
     private const string MiddleCell = "GamePanel/Board/Cells/Cell44";
     private const string BestScoreText = "TopInfo/BestScore/Score";
+    private const string CashClose = "CashPanel/Panel/Close";
     private const int Nobody = 65534;
 
     private readonly string work = Directory.CreateTempSubdirectory("bb-faults-").FullName;
@@ -65,6 +66,13 @@ public sealed class ProgramFaultTests : IDisposable
         run.WaitFor("the stored best score 5", n => DesktopRun.Find(n, BestScoreText)?.Text == "5" && DesktopRun.Find(n, StartButton) is { Active: true });
         PlayTheGuide(run);
         run.WaitFor("the new best score 17, held in memory", n => DesktopRun.Find(n, BestScoreText)?.Text == "17", 30);
+
+        // The cash table is read from the shipped copy in place, so the first reward comes as in any first game.
+        run.WaitFor("the first cash reward", n => DesktopRun.Find(n, CashClose) is { Active: true, Height: > 0 }, 30);
+        Thread.Sleep(800); // the dialog's opening motion
+        var cash = run.WaitFor("the cash dialog settled", n => DesktopRun.Find(n, CashClose) is { Active: true, Height: > 0 });
+        run.Click(DesktopRun.Find(cash, CashClose)!.Center);
+        run.WaitFor("the cash dialog closed", n => DesktopRun.Find(n, CashClose) is not { Active: true }, 30);
 
         // A second drop: the board is empty, so any offer fits with its anchor on the middle cell.
         var board = run.WaitFor("three new offers", n => DesktopRun.Find(n, FirstSlot) is { Active: true });

@@ -80,7 +80,7 @@ public sealed class LocalDBSystemTests
     }
 
     [Fact]
-    public void ACopyThatCannotBeWrittenIsLoggedAndTheGameGoesOn()
+    public void ACopyThatCannotBeWrittenIsLoggedAndTheShippedCopyIsReadInPlace()
     {
         using var tmp = new TempFolder(usePlatform: true);
         using var settings = StoredSettings.Use(new SettingsStore(tmp.File("settings.json")));
@@ -92,9 +92,9 @@ public sealed class LocalDBSystemTests
         using var log = Logger.Capture();
         system.Init();
         Assert.StartsWith($"Static.db could not be copied from {tmp.StreamingAssetsPath} to {Path.Combine(tmp.DataPath, "Static.db")}: ", log.Errors[0]);
-        Assert.Equal("Database failed to open.", log.Errors[^1]);
-        Assert.Null(system.ConfigSQLite3Operate!.Handle);
-        Assert.Null(system.ConfigSQLite3Operate.SelectTbyId<CashConfig>(1));
+        Assert.Equal($"Static.db: the shipped copy {Path.Combine(tmp.StreamingAssetsPath, "Static.db")} is read in place", log.Errors[^1]);
+        Assert.Equal(1f, system.CashLevel(1)!.Cash);
         Assert.Equal(0, system.BestScore);
+        system.CloseDB();
     }
 }

@@ -130,7 +130,7 @@ public sealed class SQLite3FactoryTests
         Assert.Null(db.Handle);
         var shipped = Path.Combine(tmp.StreamingAssetsPath, "Static.db");
         var device = Path.Combine(tmp.DataPath, "Static.db");
-        Assert.Equal(new[] { $"the shipped database {shipped} is missing; {device} is used as it is", "unable to open database file", "Database failed to open." }, log.Errors);
+        Assert.Equal(new[] { $"the shipped database {shipped} is missing; {device} is used as it is", "unable to open database file", $"Database failed to open. ({device})" }, log.Errors);
         Assert.False(File.Exists(device));
 
         // The lookup on the closed connection fails with a logged error and no record.

@@ -21,7 +21,7 @@ public sealed class SQLite3OperateTests
         using var log = Logger.Capture();
         var db = new SQLite3Operate(tmp.File("missing.db"), SQLite3OpenFlags.ReadOnly);
         Assert.Null(db.Handle);
-        Assert.Equal(new[] { "unable to open database file", "Database failed to open." }, log.Errors);
+        Assert.Equal(new[] { "unable to open database file", $"Database failed to open. ({tmp.File("missing.db")})" }, log.Errors);
 
         // Every later statement fails to compile and is logged as a statement error.
         Assert.False(db.Exec("CREATE TABLE t(a)"));

@@ -115,7 +115,7 @@ public sealed class SQLite3PrefsTests
             SQLite3Prefs.SetInt("n", 1);
             Assert.Equal(9, SQLite3Prefs.GetInt("n", 9));
             Assert.False(SQLite3Prefs.HasKey("n"));
-            Assert.Contains("Database failed to open.", log.Errors);
+            Assert.Contains($"Database failed to open. ({Path.Combine(tmp.DataPath, DatabaseName)})", log.Errors);
         }
         finally
         {

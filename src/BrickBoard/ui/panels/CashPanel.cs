@@ -74,7 +74,7 @@ public sealed class CashPanel : BasePanel
         Set(getCashTxt, cash > 0f ? "0" : EarnHint);
         ShowBalance();
         var id = StoredSettings.GetInt(GameConfig.CashCfgKey, 1);
-        var row = LocalDBSystem.Instance.ConfigSQLite3Operate?.SelectTbyId<CashConfig>(id);
+        var row = LocalDBSystem.Instance.CashLevel(id);
         if (row != null)
         {
             // Past a threshold that was not credited yet the count would go negative: none are missing then.
