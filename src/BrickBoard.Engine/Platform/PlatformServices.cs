@@ -46,6 +46,9 @@ public sealed class PlatformServices
     /// <summary>The platform name used in the asset-bundle folder ("Unknow" off the named platforms).</summary>
     public string PlatformName { get; set; } = DefaultPlatformName();
 
+    // The id is 32 hexadecimal digits, perhaps with a line break.
+    private const int MaxDeviceIdBytes = 64;
+
     private string? deviceId;
 
     public InternetReachability InternetReachability => Offline ? InternetReachability.NotReachable : ReachabilityProbe();
@@ -71,23 +74,45 @@ public sealed class PlatformServices
             }
 
             var path = Path.Combine(DataPath, "device-id");
+            var store = true;
             try
             {
-                if (File.Exists(path))
+                var text = BoundedFile.ReadAllText(path, MaxDeviceIdBytes).Trim();
+                if (text.Length == 32 && text.All(Uri.IsHexDigit))
                 {
-                    var text = File.ReadAllText(path).Trim();
-                    if (text.Length == 32 && text.All(Uri.IsHexDigit))
-                    {
-                        return deviceId = text;
-                    }
+                    return deviceId = text;
+                }
+
+                throw new InvalidDataException("it is not 32 hexadecimal digits");
+            }
+            catch (FileNotFoundException)
+            {
+            }
+            catch (InvalidDataException e)
+            {
+                // Kept aside rather than written over: whatever it held stays there to be looked at.
+                try
+                {
+                    Logger.Warning($"device id {path} is damaged ({e.Message}); kept aside as {AsideFile.Move(path)}, a new one is made");
+                }
+                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                {
+                    store = false;
+                    Logger.Warning($"device id {path} is damaged ({e.Message}) and cannot be moved aside ({moveError.Message}); a new one is used for this run");
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Logger.Warning($"device id {path} cannot be read: {e.Message}");
+                store = false;
+                Logger.Warning($"device id {path} cannot be read, a new one is used for this run: {e.Message}");
             }
 
             deviceId = Guid.NewGuid().ToString("N");
+            if (!store)
+            {
+                return deviceId;
+            }
+
             try
             {
                 Directory.CreateDirectory(DataPath);
