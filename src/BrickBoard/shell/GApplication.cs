@@ -16,6 +16,8 @@ public sealed class GApplication : Component
 
     protected override void Start()
     {
+        // Before any service reads a stored value.
+        StoredKeys.Check();
         EngineHost.Current.SetTargetFrameRate(GameConfig.FrameRate);
         Timer.Init(this);
         AnalyticsSystem.Instance.Init();
