@@ -121,8 +121,8 @@ public sealed partial class BrickSystem
 
     public void UpdateScore(int addScore)
     {
-        score += addScore;
-        totalScore += addScore;
+        score = Scoring.Add(score, addScore);
+        totalScore = Scoring.Add(totalScore, addScore);
         SetCash();
         if (score > LocalDBSystem.Instance.BestScore)
         {

@@ -1,11 +1,14 @@
 using System.Numerics;
 using BrickBoard.Engine;
+using BrickBoard.Shell;
 
 namespace BrickBoard.Puzzle;
 
 public sealed partial class BrickSystem
 {
     private static string SavePath => GameSave.PathIn(Platform.DataPath);
+
+    private bool unsoundSaveLogged;
 
     /// <summary>
     /// Stores the game on the board (not during the guide). An ended game is stored too, with what is left of its
@@ -45,6 +48,20 @@ public sealed partial class BrickSystem
             save.Offers[i] = brickSpawns[i]?.brickType ?? (currBrick != null && currBrickIndex == i ? currBrick.brickType : -1);
         }
 
+        // A state the next start would refuse (no offer left after a failed start, say) never replaces a sound save.
+        var invalid = save.Validate();
+        if (invalid != null)
+        {
+            if (!unsoundSaveLogged)
+            {
+                unsoundSaveLogged = true;
+                Log.Error($"the game in progress is not saved to {SavePath}: {invalid}");
+            }
+
+            return;
+        }
+
+        unsoundSaveLogged = false;
         save.Write(SavePath);
     }
 

@@ -54,31 +54,52 @@ public sealed class GameSave
 
     public string ToJson() => JsonSerializer.Serialize(this, GameJsonContext.Default.GameSave);
 
-    /// <summary>Reads a save; null (logged) when it is damaged or does not describe a board the rules allow.</summary>
+    /// <summary>The largest save read: a full board's save takes about 4 KB.</summary>
+    public const int MaxFileBytes = 64 << 10;
+
+    /// <summary>
+    /// Reads a save; null (logged) when there is none, or when it is damaged or does not describe a board the rules
+    /// allow. A refused file is kept aside under a name of its own, so the next save does not overwrite it.
+    /// </summary>
     public static GameSave? Read(string path)
     {
-        if (!File.Exists(path))
+        string problem;
+        try
         {
+            var save = JsonSerializer.Deserialize(BoundedFile.ReadAllBytes(path, MaxFileBytes), GameJsonContext.Default.GameSave) ?? throw new JsonException("empty");
+            var invalid = save.Validate();
+            if (invalid == null)
+            {
+                return save;
+            }
+
+            problem = "is ignored: " + invalid;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
+        {
+            problem = "is damaged and ignored: " + e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable, not damaged: left as it is.
+            Log.Error($"saved game {path} cannot be read and is ignored: {e.Message}");
             return null;
         }
 
         try
         {
-            var save = JsonSerializer.Deserialize(File.ReadAllText(path), GameJsonContext.Default.GameSave) ?? throw new JsonException("empty");
-            var problem = save.Validate();
-            if (problem != null)
-            {
-                Log.Error($"saved game {path} is ignored: {problem}");
-                return null;
-            }
-
-            return save;
+            Log.Error($"saved game {path} {problem}; kept aside as {AsideFile.Move(path)}");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"saved game {path} is damaged and ignored: {e.Message}");
-            return null;
+            Log.Error($"saved game {path} {problem}; it cannot be kept aside: {e.Message}");
         }
+
+        return null;
     }
 
     /// <summary>Stores the save; a folder that cannot be written is logged once (not on every drop) until a write succeeds again.</summary>
@@ -123,6 +144,12 @@ public sealed class GameSave
         if (Score < 0 || TotalScore < 0)
         {
             return "negative points";
+        }
+
+        // Points only grow, across continues too: a game's points never exceed its total.
+        if (Score > TotalScore)
+        {
+            return $"points {Score} above the total {TotalScore}";
         }
 
         if (Offers == null || Offers.Length != 3 || Offers.Any(s => s < -1 || s >= ShapeTable.Count))

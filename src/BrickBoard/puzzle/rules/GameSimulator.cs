@@ -58,14 +58,14 @@ public sealed class GameSimulator
             board = board.Place(shape, move.Anchor.X, move.Anchor.Y);
             slots[move.Slot] = -1;
             drops++;
-            score += Scoring.PlacementPoints(shape);
+            score = Scoring.Add(score, Scoring.PlacementPoints(shape));
 
             // Both line lists come from the same grid, so a crossing cell counts for its row and its column.
             var rows = board.FullRows;
             var columns = board.FullColumns;
             var cleared = BitOperations.PopCount(rows) + BitOperations.PopCount(columns);
             lines += cleared;
-            score += Scoring.LinePoints(cleared);
+            score = Scoring.Add(score, Scoring.LinePoints(cleared));
             board = board.ClearLines(rows, columns);
 
             refilled = slots[0] < 0 && slots[1] < 0 && slots[2] < 0 && Deal(generator, board, slots, offers);

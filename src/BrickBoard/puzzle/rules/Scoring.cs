@@ -12,4 +12,14 @@ public static class Scoring
         ArgumentOutOfRangeException.ThrowIfNegative(lineCount);
         return lineCount * BrickConfig.ScoreOneLine;
     }
+
+    /// <summary>
+    /// <paramref name="points"/> plus <paramref name="add"/>, held at <see cref="int.MaxValue"/>: points only grow,
+    /// so a stored game of two billion points never wraps to a negative score.
+    /// </summary>
+    public static int Add(int points, int add)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(add);
+        return points > int.MaxValue - add ? int.MaxValue : points + add;
+    }
 }
