@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -88,15 +89,15 @@ public static class BoundedFile
             return FileKind.Missing;
         }
 
-        if (!UnixFile.Supported)
+        if (!NativeFiles.Supported)
         {
             return OperatingSystem.IsWindows() && File.GetAttributes(path).HasFlag(FileAttributes.Device) ? FileKind.Device : FileKind.Unknown;
         }
 
         try
         {
-            using var handle = UnixFile.OpenToRead(path);
-            return UnixFile.KindOf(handle);
+            using var handle = OpenNonBlocking(path);
+            return KindOf(handle);
         }
         catch (FileNotFoundException)
         {
@@ -117,7 +118,7 @@ public static class BoundedFile
 
     private static SafeFileHandle OpenRegular(string path)
     {
-        if (!UnixFile.Supported)
+        if (!NativeFiles.Supported)
         {
             var kind = KindOf(path);
             if (kind is FileKind.Directory or FileKind.Device)
@@ -128,8 +129,8 @@ public static class BoundedFile
             return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         }
 
-        var handle = UnixFile.OpenToRead(path);
-        var found = UnixFile.KindOf(handle);
+        var handle = OpenNonBlocking(path);
+        var found = KindOf(handle);
         if (found is FileKind.Regular or FileKind.Unknown)
         {
             return handle;
@@ -138,6 +139,36 @@ public static class BoundedFile
         handle.Dispose();
         throw new InvalidDataException(NotRegularMessage(path, found));
     }
+
+    /// <summary>Opens for reading, links followed; a pipe opens at once instead of waiting for a writer.</summary>
+    private static SafeFileHandle OpenNonBlocking(string path)
+    {
+        var fd = NativeFiles.OpenNonBlockingFollowingLinks(path, out var errno);
+        if (fd >= 0)
+        {
+            return new SafeFileHandle(fd, ownsHandle: true);
+        }
+
+        var message = $"{path}: {Marshal.GetPInvokeErrorMessage(errno)}";
+        throw errno switch
+        {
+            // ENOENT, or ENOTDIR: a file stands where a folder of the path should be.
+            2 or 20 => new FileNotFoundException(message, path),
+            _ when NativeFiles.IsDenied(errno) => new UnauthorizedAccessException(message),
+            _ => new IOException(message),
+        };
+    }
+
+    private static FileKind KindOf(SafeFileHandle handle) => NativeFiles.TypeOf((int)handle.DangerousGetHandle()) switch
+    {
+        null => FileKind.Unknown,
+        NativeFiles.RegularType => FileKind.Regular,
+        0x4000 => FileKind.Directory,
+        0x1000 => FileKind.NamedPipe,
+        0x2000 or 0x6000 => FileKind.Device,
+        0xC000 => FileKind.Socket,
+        _ => FileKind.Unknown,
+    };
 
     private static InvalidDataException TooLarge(string path, long length, int maxBytes) =>
         new(string.Create(CultureInfo.InvariantCulture, $"{path} holds {length} bytes, more than the {maxBytes} it may hold"));

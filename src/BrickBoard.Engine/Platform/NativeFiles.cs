@@ -29,6 +29,14 @@ internal static partial class NativeFiles
         return fd;
     }
 
+    /// <summary>open(2) for reading, following links, without blocking; −1 with the error in <paramref name="errno"/>.</summary>
+    public static int OpenNonBlockingFollowingLinks(string path, out int errno)
+    {
+        var fd = Open(path, Flags(FileAccess.Read, followLinks: true), 0);
+        errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        return fd;
+    }
+
     /// <summary>The S_IFMT bits of an open descriptor, or null when they cannot be read.</summary>
     public static unsafe int? TypeOf(int fd)
     {
@@ -84,7 +92,7 @@ internal static partial class NativeFiles
 
     public const int RegularType = 0x8000;
 
-    private static int Flags(FileAccess access)
+    private static int Flags(FileAccess access, bool followLinks = false)
     {
         // O_RDONLY, O_WRONLY, O_RDWR; what may write also creates.
         var mode = access switch
@@ -96,11 +104,11 @@ internal static partial class NativeFiles
         if (OperatingSystem.IsMacOS())
         {
             // O_NONBLOCK, O_NOFOLLOW, O_CLOEXEC, O_CREAT
-            return mode | 0x4 | 0x100 | 0x1000000 | (mode != 0 ? 0x200 : 0);
+            return mode | 0x4 | (followLinks ? 0 : 0x100) | 0x1000000 | (mode != 0 ? 0x200 : 0);
         }
 
         // O_NOFOLLOW is the one of these whose value differs between Linux's architectures.
-        var noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
+        var noFollow = followLinks ? 0 : RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
         return mode | 0x800 | noFollow | 0x80000 | (mode != 0 ? 0x40 : 0);
     }
 
