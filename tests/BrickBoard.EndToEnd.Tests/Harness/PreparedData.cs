@@ -34,6 +34,32 @@ public static class PreparedData
         return save;
     }
 
+    /// <summary>
+    /// An unfinished game with one move left: two lone free cells in every row and column (no two side by side),
+    /// a single cell and two pieces that need two neighbouring free cells. The single cell scores 1 and clears
+    /// nothing; then nothing fits and the game ends.
+    /// </summary>
+    public static GameSave OneMoveLeft(string dataDir, int score)
+    {
+        var save = new GameSave { Score = score, TotalScore = score, Offers = [0, 1, 2] };
+        foreach (var c in BoardView.AllCells.Where(c => c.Y != c.X && c.Y != (c.X + 4) % 8))
+        {
+            save.Placed.Add(new GameSave.PlacedPiece { Shape = 0, X = c.X, Y = c.Y, Cells = [[0, 0]] });
+        }
+
+        Directory.CreateDirectory(dataDir);
+        save.Write(GameSave.PathIn(dataDir));
+        return save;
+    }
+
+    /// <summary>Stored settings past the guide, with the given best score and next cash-reward row.</summary>
+    public static void Settings(string dataDir, int bestScore, int cashLevel)
+    {
+        Directory.CreateDirectory(dataDir);
+        var settings = new Dictionary<string, int> { ["Guide"] = 1, ["BestScore"] = bestScore, ["CashCfgKey"] = cashLevel };
+        File.WriteAllText(Path.Combine(dataDir, "settings.json"), JsonSerializer.Serialize(settings));
+    }
+
     /// <summary>The free cells of <see cref="NoMoveLeft"/>.</summary>
     public static bool IsHole(GridCell c) => c.X == c.Y;
 }
