@@ -30,8 +30,8 @@ public sealed class ProgramTests
         try
         {
             var r = Tool.Run(
-                "dotnet",
-                [GameLocator.FindGameDll(), "--data-dir", data],
+                GameLocator.FindGameCommand().FileName,
+                [.. GameLocator.FindGameCommand().Arguments, "--data-dir", data],
                 TimeSpan.FromSeconds(60),
                 new Dictionary<string, string> { ["DISPLAY"] = string.Empty, ["WAYLAND_DISPLAY"] = string.Empty });
             Assert.Equal(Program.ExitFailed, r.ExitCode);

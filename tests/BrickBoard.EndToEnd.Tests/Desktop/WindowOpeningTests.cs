@@ -33,8 +33,8 @@ public sealed class WindowOpeningTests
     private static (ToolResult Result, string Log) RunGame(string display, string dataDir)
     {
         var r = Tool.Run(
-            "dotnet",
-            [GameLocator.FindGameDll(), "--data-dir", dataDir],
+            GameLocator.FindGameCommand().FileName,
+            [.. GameLocator.FindGameCommand().Arguments, "--data-dir", dataDir],
             TimeSpan.FromSeconds(90),
             new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = string.Empty });
         var logPath = Path.Combine(dataDir, "brickboard.log");

@@ -56,14 +56,14 @@ public sealed class GameProcess : IDisposable
     public static GameProcess StartRun(XServer x, string workDir, string artifacts, string run, params string[] extraArgs)
     {
         x.EnsureRunning();
-        var dll = GameLocator.FindGameDll();
+        var (program, leading) = GameLocator.FindGameCommand();
         var dataDir = DataDirIn(workDir);
         var inspect = Path.Combine(workDir, "inspect.json");
         Directory.CreateDirectory(dataDir);
 
         // A snapshot left by an earlier run would describe a window that is gone.
         File.Delete(inspect);
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -71,7 +71,7 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = workDir,
         };
-        foreach (var a in new[] { dll, "--data-dir", dataDir, "--inspect", inspect }.Concat(extraArgs))
+        foreach (var a in leading.Concat(["--data-dir", dataDir, "--inspect", inspect]).Concat(extraArgs))
         {
             start.ArgumentList.Add(a);
         }
@@ -86,7 +86,7 @@ public sealed class GameProcess : IDisposable
             start.Environment["PATH"] = programs + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
         }
 
-        var p = Process.Start(start) ?? throw new InvalidOperationException($"dotnet {dll} could not be started");
+        var p = Process.Start(start) ?? throw new InvalidOperationException($"{program} could not be started");
         var game = new GameProcess(x, p, dataDir, inspect, artifacts, run);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
         p.ErrorDataReceived += (_, e) => game.Append(e.Data);
