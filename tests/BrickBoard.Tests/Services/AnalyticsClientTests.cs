@@ -24,6 +24,26 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(["late"], Events(client));
     }
 
+    [BrickBoard.Tests.Faults.UnixTheory]
+    [InlineData("pipe")]
+    [InlineData("zero")]
+    [InlineData("directory")]
+    public void WhatIsNoFileAtTheEventsPathIsKeptAsideAndTheEventsGoOn(string odd)
+    {
+        using var _ = Platform.Use(new PlatformServices { DataPath = folder, UtcClock = () => now });
+        using var log = Logger.Capture();
+        var client = new AnalyticsClient(folder);
+        BrickBoard.Tests.Faults.OddFiles.Make(odd, client.FilePath);
+        client.SetAnalyticsCollectionEnabled(true);
+
+        Assert.True(client.LogEvent("first"));
+        Assert.True(client.LogEvent("second"));
+
+        Assert.Equal(["first", "second"], Events(client));
+        Assert.Single(Directory.GetFileSystemEntries(folder, Path.GetFileName(client.FilePath) + ".damaged-*"));
+        Assert.Contains(log.Errors, e => e.Contains(client.FilePath, StringComparison.Ordinal) && e.Contains("kept aside", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AHalfLineLeftByACrashDoesNotSpoilTheNextEvent()
     {

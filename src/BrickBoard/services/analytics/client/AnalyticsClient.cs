@@ -194,6 +194,11 @@ public sealed class AnalyticsClient
     {
         try
         {
+            if (!lineStartChecked)
+            {
+                SetAsideWhatIsNoFile();
+            }
+
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             if (!lineStartChecked)
             {
@@ -215,6 +220,21 @@ public sealed class AnalyticsClient
             lineStartChecked = false; // the failed write may have left part of its line
             return false;
         }
+    }
+
+    /// <summary>
+    /// A pipe would hold the append's open until someone reads it, a device would swallow the events: whatever is
+    /// not a file at the path is kept aside (logged) and the events start a file of their own.
+    /// </summary>
+    private void SetAsideWhatIsNoFile()
+    {
+        var kind = BoundedFile.KindOf(FilePath);
+        if (kind is FileKind.Missing or FileKind.Regular or FileKind.Unknown)
+        {
+            return;
+        }
+
+        Logger.Error($"analytics: {BoundedFile.NotRegularMessage(FilePath, kind)}; kept aside as {AsideFile.Move(FilePath)}");
     }
 
     private static int LastByte(string path)
