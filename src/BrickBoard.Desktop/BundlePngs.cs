@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using BrickBoard.Engine;
 
 namespace BrickBoard.Desktop;
 
@@ -35,7 +36,8 @@ internal static class BundlePngs
     private static List<byte[]> Read(string file)
     {
         var found = new List<byte[]>();
-        using var zip = ZipFile.OpenRead(file);
+        // Through the bounded reader: a pipe or a device in place of a bundle must not hold the start.
+        using var zip = new ZipArchive(new MemoryStream(BoundedFile.ReadAllBytes(file, AssetBundle.MaxFileBytes), writable: false), ZipArchiveMode.Read);
         foreach (var e in zip.Entries)
         {
             if (!e.FullName.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || e.Length > 64L * 1024 * 1024)

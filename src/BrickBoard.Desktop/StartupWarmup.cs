@@ -73,6 +73,12 @@ internal static class StartupWarmup
 
         foreach (var file in Directory.EnumerateFiles(bundleFolder))
         {
+            // A pipe or a device in place of a bundle is the game's to report, not the warm-up's to wait on.
+            if (!BoundedFile.IsRegular(file))
+            {
+                continue;
+            }
+
             using var zip = ZipFile.OpenRead(file);
             foreach (var e in zip.Entries)
             {

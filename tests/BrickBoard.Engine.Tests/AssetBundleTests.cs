@@ -188,4 +188,18 @@ public sealed class AssetBundleTests
         Assert.Null(bundle.LoadAsset("click"));
         Assert.Contains(log.Errors, e => e.Contains("not PCM", StringComparison.Ordinal));
     }
+
+    [UnixTheory]
+    [InlineData("pipe")]
+    [InlineData("zero")]
+    [InlineData("sparse 3G")]
+    public void APipeADeviceOrAGiantInPlaceOfABundleIsRefusedAtOnceWithTheReason(string odd)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("ui");
+        OddFiles.Make(odd, path);
+
+        Assert.Null(AssetBundle.LoadFromFile(path, out var error));
+        Assert.Contains(path, error, StringComparison.Ordinal);
+    }
 }

@@ -12,6 +12,9 @@ public sealed class AssetBundle
 {
     public const string ManifestObjectName = "AssetBundleManifest";
 
+    /// <summary>The largest bundle file read (the game's largest, its sounds, takes about 4 MB); larger ones, pipes and devices are refused.</summary>
+    public const int MaxFileBytes = 256 << 20;
+
     private readonly Dictionary<string, string> entryByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ZipArchiveEntry> entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset?> decoded = new(StringComparer.Ordinal);
@@ -37,7 +40,7 @@ public sealed class AssetBundle
         error = null;
         try
         {
-            var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(path), writable: false), ZipArchiveMode.Read);
+            var zip = new ZipArchive(new MemoryStream(BoundedFile.ReadAllBytes(path, MaxFileBytes), writable: false), ZipArchiveMode.Read);
             var bundle = new AssetBundle(System.IO.Path.GetFileName(path), path);
             foreach (var e in zip.Entries)
             {

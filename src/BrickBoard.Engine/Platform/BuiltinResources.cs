@@ -6,6 +6,9 @@ namespace BrickBoard.Engine;
 /// </summary>
 public static class BuiltinResources
 {
+    /// <summary>The largest resource read: they are small tables (a digest per database).</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>The text of the resource <paramref name="name"/> (a ".json" or ".txt" file), or null when there is none.</summary>
     public static string? LoadText(string name)
     {
@@ -16,10 +19,13 @@ public static class BuiltinResources
             {
                 if (File.Exists(path))
                 {
-                    return File.ReadAllText(path);
+                    return BoundedFile.ReadAllText(path, MaxFileBytes);
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (FileNotFoundException)
+            {
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Logger.Error($"built-in resource {path} cannot be read: {e.Message}");
                 return null;

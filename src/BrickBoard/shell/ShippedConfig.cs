@@ -11,6 +11,9 @@ public sealed class ShippedConfig
 {
     public const string FileName = "game-config.json";
 
+    /// <summary>The largest file read: it holds three short texts.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private static ShippedConfig? current;
 
     /// <summary>The app store's app-details address, ending in the query key for a package id ("…?id=").</summary>
@@ -31,7 +34,7 @@ public sealed class ShippedConfig
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, MaxFileBytes));
             var root = doc.RootElement;
             string Get(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : string.Empty;
             return new ShippedConfig
@@ -41,7 +44,7 @@ public sealed class ShippedConfig
                 AdAppKey = Get("adAppKey"),
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or InvalidDataException)
         {
             Log.Error($"shipped settings {path} cannot be read: {e.Message}");
             return new ShippedConfig();
