@@ -12,6 +12,8 @@
 # data folder of an earlier run (a later start, as a returning player has it).
 #
 # Usage: bench/startup.sh            (RUNS=9 HOLD=1 ARTIFACTS=/tmp/brickboard-startup RID=this machine's by default)
+#        GAME=/usr/bin/brickboard bench/startup.sh   times that program (e.g. the installed package) instead of
+#        publishing one; without GAME the game is published framework-dependent with ReadyToRun (the JIT build).
 set -euo pipefail
 
 runs="${RUNS:-9}"
@@ -35,9 +37,15 @@ done
 
 rid="${RID:-$(dotnet --info | awk '/^ *RID:/ { print $2; exit }')}"
 echo "publishing (Release, $rid) into $art ..."
-dotnet publish "$root/src/BrickBoard.Desktop" -c Release -r "$rid" --self-contained false --artifacts-path "$art" -o "$art/game" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+if [ -n "${GAME:-}" ]; then
+    command -v "$GAME" >/dev/null || { echo "startup.sh: GAME=$GAME is not a program" >&2; exit 1; }
+    game="$GAME"
+    : >"$work/build.log"
+else
+    dotnet publish "$root/src/BrickBoard.Desktop" -c Release -r "$rid" --self-contained false -p:PublishAot=false -p:PublishReadyToRun=true --artifacts-path "$art" -o "$art/game" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
+    game="$art/game/BrickBoard.Desktop"
+fi
 dotnet publish "$root/bench/BareWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true --artifacts-path "$art" -o "$art/bare" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-game="$art/game/BrickBoard.Desktop"
 bare="$art/bare/BareWindow"
 
 # A display of our own, on the first free number from 90.

@@ -38,6 +38,9 @@ public sealed class DesktopPackageTests
         Assert.Contains(IconResource, types);
         Assert.Contains(IconGroupResource, types);
         Assert.Contains(VersionResource, types);
+        AssertReadyToRun(zip, folder + "BrickBoard.Desktop.dll");
+        AssertReadyToRun(zip, folder + "BrickBoard.dll");
+
         // The version block names the product's version in UTF-16, as Explorer's properties show it.
         var product = bytes.AsSpan().IndexOf(Encoding.Unicode.GetBytes("ProductVersion"));
         Assert.True(product > 0, "the version resource has no ProductVersion");
@@ -55,6 +58,9 @@ public sealed class DesktopPackageTests
         Assert.All(
             ["Info.plist", "MacOS/BrickBoard", "MacOS/libraylib.dylib", "MacOS/libe_sqlite3.dylib", "Resources/BrickBoard.icns", "MacOS/StreamingAssets/AssetBundles/OSX/manifest"],
             f => Assert.Contains(contents + f, names));
+
+        AssertReadyToRun(zip, contents + "MacOS/BrickBoard.Desktop.dll");
+        AssertReadyToRun(zip, contents + "MacOS/BrickBoard.dll");
 
         var program = zip.GetEntry(contents + "MacOS/BrickBoard")!;
         var mode = (UnixFileMode)((program.ExternalAttributes >> 16) & 0x1FF);
@@ -85,6 +91,20 @@ public sealed class DesktopPackageTests
         {
             Assert.Contains($"Mach-O 64-bit {architecture} executable", Tools.Ok("file", exe));
         }
+    }
+
+    /// <summary>The assembly carries code compiled ahead of time (a ReadyToRun header), so the JIT waits for little at start.</summary>
+    private static void AssertReadyToRun(ZipArchive zip, string name)
+    {
+        using var copy = new MemoryStream();
+        using (var s = (zip.GetEntry(name) ?? throw new FileNotFoundException($"{name} is not in the zip")).Open())
+        {
+            s.CopyTo(copy);
+        }
+
+        copy.Position = 0;
+        using var pe = new PEReader(copy);
+        Assert.True(pe.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0, $"{name} is not compiled ReadyToRun");
     }
 
     /// <summary>The plist's top dictionary: each key with its string value, or "true"/"false" for a boolean.</summary>
