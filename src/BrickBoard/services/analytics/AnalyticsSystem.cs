@@ -17,6 +17,7 @@ public sealed class AnalyticsSystem : MonoSingleton<AnalyticsSystem>
     private readonly Queue<string> eventQueue = new();
     private AnalyticsClient? client;
     private bool checkStarted;
+    private Task? dependencyCheck;
 
     /// <summary>The analytics client, made on first use for the data folder.</summary>
     public AnalyticsClient Client => client ??= new AnalyticsClient(Platform.DataPath);
@@ -40,7 +41,7 @@ public sealed class AnalyticsSystem : MonoSingleton<AnalyticsSystem>
         }
 
         checkStarted = true;
-        _ = Client.CheckAndFixDependenciesAsync(OnDependenciesChecked);
+        dependencyCheck = Client.CheckAndFixDependenciesAsync(OnDependenciesChecked);
     }
 
     /// <summary>Queues an event; it is sent on a later frame once the client is ready.</summary>
@@ -95,6 +96,12 @@ public sealed class AnalyticsSystem : MonoSingleton<AnalyticsSystem>
             client.LogEvent(eventQueue.Dequeue());
         }
     }
+
+    /// <summary>
+    /// The dependency check writes a probe file into the data folder from the background: the quit waits
+    /// for it, so nothing touches the folder once the game has let go of it.
+    /// </summary>
+    protected override void OnApplicationQuit() => dependencyCheck?.Wait(TimeSpan.FromSeconds(5));
 
     private void OnDependenciesChecked(DependencyStatus status)
     {
