@@ -25,7 +25,8 @@ public class ResumeTests
     [Fact]
     public void AGameLeftMidwayComesBackAsItWas()
     {
-        var data = Directory.CreateTempSubdirectory("bb-resume-").FullName;
+        using var folder = new TestFolder("bb-resume-");
+        var data = folder.Path;
         Snapshot before;
         using (var game = PlayingGame.Start(data))
         {
@@ -53,7 +54,8 @@ public class ResumeTests
     [Fact]
     public void QuitWhileHoldingAPieceKeepsItInItsSlot()
     {
-        var data = Directory.CreateTempSubdirectory("bb-resume-held-").FullName;
+        using var folder = new TestFolder("bb-resume-held-");
+        var data = folder.Path;
         using (var game = PlayingGame.Start(data, cashRewards: false))
         {
             PlayingGame.Offer(game, 6, 3, 0);
@@ -82,7 +84,8 @@ public class ResumeTests
     [InlineData("{\"version\":1,\"score\":5,\"totalScore\":5,\"placed\":[{\"shape\":0,\"x\":1,\"y\":1,\"cells\":[[0,0]]},{\"shape\":0,\"x\":1,\"y\":1,\"cells\":[[0,0]]}],\"offers\":[0,0,0]}")]
     public void ADamagedSaveIsLoggedAndIgnored(string content)
     {
-        var data = Directory.CreateTempSubdirectory("bb-resume-bad-").FullName;
+        using var folder = new TestFolder("bb-resume-bad-");
+        var data = folder.Path;
         File.WriteAllText(Path.Combine(data, GameSave.FileName), content);
         using var game = PlayingGame.Start(data);
         var bs = BrickSystem.Instance;
@@ -183,7 +186,8 @@ public class ResumeTests
     [Fact]
     public void LostSettingsDoNotReplayTheGuideOverASavedGame()
     {
-        var data = Directory.CreateTempSubdirectory("bb-resume-guide-").FullName;
+        using var folder = new TestFolder("bb-resume-guide-");
+        var data = folder.Path;
         int score;
         using (var game = PlayingGame.Start(data))
         {

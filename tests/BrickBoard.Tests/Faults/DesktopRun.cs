@@ -77,6 +77,9 @@ public sealed partial class DesktopRun : IDisposable
 
         start.Environment["DISPLAY"] = display.Display;
         start.Environment.Remove("BRICKBOARD_DATA_DIR");
+
+        // What the runtime leaves in the temporary folder when the program is killed goes with the test's folder.
+        start.Environment["TMPDIR"] = Path.GetDirectoryName(inspectPath)!;
         if (asUser != null)
         {
             start.Environment["HOME"] = Path.GetDirectoryName(inspectPath)!;

@@ -31,7 +31,7 @@ public static class PlayedData
 
     private static string Play()
     {
-        var dir = Directory.CreateTempSubdirectory("bb-played-source-").FullName;
+        var dir = TestFolder.ForTheRun("bb-played-source-");
         using (var game = new HeadlessGame(dataDir: dir))
         {
             game.Settings.SetInt("Guide", 1);

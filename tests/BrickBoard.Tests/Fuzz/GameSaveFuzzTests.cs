@@ -58,7 +58,8 @@ public class GameSaveFuzzTests(ITestOutputHelper output)
         Assert.NotEmpty(mutated);
         foreach (var bytes in mutated)
         {
-            var data = Directory.CreateTempSubdirectory("bb-resume-").FullName;
+            using var resumed = new TestFolder("bb-resume-");
+            var data = resumed.Path;
             File.WriteAllBytes(GameSave.PathIn(data), bytes);
             var stored = GameSave.Read(GameSave.PathIn(data))!;
             using var game = new HeadlessGame(dataDir: data);

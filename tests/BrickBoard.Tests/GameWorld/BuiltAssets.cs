@@ -30,7 +30,7 @@ public static class BuiltAssets
 
     private static string Build()
     {
-        var output = Directory.CreateTempSubdirectory("bb-assets-").FullName;
+        var output = TestFolder.ForTheRun("bb-assets-");
         var code = BrickBoard.AssetBuild.Program.Main(["--assets", RepoAssets, "--out", output]);
         if (code != 0)
         {

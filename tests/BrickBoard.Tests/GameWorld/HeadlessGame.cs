@@ -14,34 +14,46 @@ public sealed class HeadlessGame : IDisposable
     private readonly IDisposable platformScope;
     private readonly IDisposable settingsScope;
     private readonly LogCapture log;
+    private readonly TestFolder? ownData;
 
     public HeadlessGame(Action<PlatformServices>? configure = null, string? dataDir = null, int width = 540, int height = 960)
     {
         ResetWorld();
-        DataDir = dataDir ?? Directory.CreateTempSubdirectory("bb-data-").FullName;
-        Services = new PlatformServices
+
+        // A folder given by the test outlives this game (a later start resumes from it); one made here goes with it.
+        ownData = dataDir == null ? new TestFolder("bb-data-") : null;
+        DataDir = dataDir ?? ownData!.Path;
+        try
         {
-            DataPath = DataDir,
-            StreamingAssetsPath = BuiltAssets.StreamingAssets,
-            ResourcesPath = BuiltAssets.Resources,
-            UrlOpener = url =>
+            Services = new PlatformServices
             {
-                OpenedUrls.Add(url);
-                return Task.FromResult(UrlsOpen);
-            },
-            ReachabilityProbe = () => InternetReachability.ReachableViaLocalAreaNetwork,
-        };
-        configure?.Invoke(Services);
-        platformScope = Platform.Use(Services);
-        Settings = new SettingsStore(Path.Combine(DataDir, "settings.json"));
-        settingsScope = StoredSettings.Use(Settings);
-        log = Logger.Capture();
-        Backend = HeadlessBackend.Create(width, height);
-        Host = new EngineHost(Backend) { RethrowHookExceptions = true };
-        hostScope = Host.MakeCurrent();
-        GameScenes.Register();
-        SceneManager.LoadScene(GameScenes.StartScene);
-        Step(3);
+                DataPath = DataDir,
+                StreamingAssetsPath = BuiltAssets.StreamingAssets,
+                ResourcesPath = BuiltAssets.Resources,
+                UrlOpener = url =>
+                {
+                    OpenedUrls.Add(url);
+                    return Task.FromResult(UrlsOpen);
+                },
+                ReachabilityProbe = () => InternetReachability.ReachableViaLocalAreaNetwork,
+            };
+            configure?.Invoke(Services);
+            platformScope = Platform.Use(Services);
+            Settings = new SettingsStore(Path.Combine(DataDir, "settings.json"));
+            settingsScope = StoredSettings.Use(Settings);
+            log = Logger.Capture();
+            Backend = HeadlessBackend.Create(width, height);
+            Host = new EngineHost(Backend) { RethrowHookExceptions = true };
+            hostScope = Host.MakeCurrent();
+            GameScenes.Register();
+            SceneManager.LoadScene(GameScenes.StartScene);
+            Step(3);
+        }
+        catch
+        {
+            ownData?.Dispose();
+            throw;
+        }
     }
 
     public string DataDir { get; }
@@ -158,6 +170,7 @@ public sealed class HeadlessGame : IDisposable
             settingsScope.Dispose();
             platformScope.Dispose();
             ResetWorld();
+            ownData?.Dispose();
         }
     }
 

@@ -6,9 +6,13 @@ using BrickBoard.UI.Panels;
 namespace BrickBoard.Tests.Shell;
 
 [Collection("GameWorld")]
-public class DailyLoginTests
+public sealed class DailyLoginTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 12, 23, 9, 30, 0, DateTimeKind.Utc);
+
+    private readonly TestFolder folder = new("bb-daily-");
+
+    public void Dispose() => folder.Dispose();
 
     private static string[] Events(HeadlessGame game)
     {
@@ -19,9 +23,9 @@ public class DailyLoginTests
             : [];
     }
 
-    private static HeadlessGame Start(Action<BrickBoard.Engine.SettingsStore> prepare)
+    private HeadlessGame Start(Action<BrickBoard.Engine.SettingsStore> prepare)
     {
-        var data = Directory.CreateTempSubdirectory("bb-daily-").FullName;
+        var data = folder.Path;
         var store = new BrickBoard.Engine.SettingsStore(Path.Combine(data, "settings.json"));
         prepare(store);
         return new HeadlessGame(s => s.UtcClock = () => Now, data);

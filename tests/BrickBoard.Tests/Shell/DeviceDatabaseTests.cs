@@ -26,10 +26,10 @@ public class DeviceDatabaseTests
             Assert.Fail("the sqlite3 command is missing (apt-get install sqlite3; .ci/run installs it)");
         }
 
-        string db;
-        using (var game = new HeadlessGame())
+        using var data = new TestFolder("bb-data-");
+        var db = Path.Combine(data.Path, "Static.db");
+        using (var game = new HeadlessGame(dataDir: data.Path))
         {
-            db = Path.Combine(game.DataDir, "Static.db");
             Assert.True(File.Exists(db));
         }
 
