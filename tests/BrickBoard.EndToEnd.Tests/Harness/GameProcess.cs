@@ -79,6 +79,9 @@ public sealed class GameProcess : IDisposable
         start.Environment["DISPLAY"] = x.Display;
         start.Environment.Remove("BRICKBOARD_DATA_DIR");
 
+        // What the runtime leaves in the temporary folder when the game is killed goes with the work folder.
+        start.Environment["TMPDIR"] = workDir;
+
         // Stand-ins for system programs (the URL opener) that a test puts in the work folder come first.
         var programs = ProgramsIn(workDir);
         if (Directory.Exists(programs))
