@@ -51,6 +51,20 @@ public sealed class HeadlessGame : IDisposable
         }
         catch
         {
+            // A start that failed still ends what it began: the game's background work on the data folder must not outlive it.
+            try
+            {
+                Host?.Quit();
+            }
+            catch (Exception)
+            {
+                // The start's own failure is the one to report.
+            }
+
+            hostScope?.Dispose();
+            log?.Dispose();
+            settingsScope?.Dispose();
+            platformScope?.Dispose();
             ownData?.Dispose();
             throw;
         }
