@@ -113,9 +113,17 @@ public static class Program
             }
 
             DesktopShortcuts.Attach(host);
+            DamagedFilesScreen.Attach(host);
             GameScenes.Register();
             SceneManager.LoadScene(GameScenes.StartScene);
             host.Run();
+            if (GameFiles.Damage is { } damage)
+            {
+                DamagedFilesScreen.For(damage).Show(backend, BuiltinFont.Load(), () => signals.Received);
+                Logger.Info("BrickBoard quit: its files are damaged");
+                return ExitFailed;
+            }
+
             Logger.Info("BrickBoard quit");
             return ExitClean;
         }

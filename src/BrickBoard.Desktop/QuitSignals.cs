@@ -15,6 +15,9 @@ internal sealed class QuitSignals : IDisposable
 
     private QuitSignals(EngineHost host) => this.host = host;
 
+    /// <summary>Whether a quit signal has come (also after the engine stopped, for a screen shown after it).</summary>
+    public bool Received => Volatile.Read(ref received) > 0;
+
     public static QuitSignals Register(EngineHost host)
     {
         var s = new QuitSignals(host);

@@ -25,10 +25,20 @@ public sealed class GApplication : Component
 
         // Fetching the ad service creates its component, which starts the ad network on its first frame.
         _ = AdSystem.Instance;
-        ResourceSystem.Instance.Init(this);
+        try
+        {
+            ResourceSystem.Instance.Init(this);
+        }
+        catch (FileNotFoundException e)
+        {
+            GameFiles.Report(e.FileName ?? Platform.StreamingAssetsPath, e.Message);
+            throw;
+        }
+
         AudioSystem.Instance.Init(this);
         UISystem.Instance.Init(this);
         GameSystem.Instance.Init();
+        GameFiles.CheckFirstScreen();
         DailyLogin.Check();
     }
 

@@ -53,10 +53,17 @@ public sealed class GameProcess : IDisposable
     /// Starts the game on the data folder under <paramref name="workDir"/>, made when missing and kept as it is
     /// otherwise (a later run of the same player). The artefacts of this run are named after <paramref name="run"/>.
     /// </summary>
-    public static GameProcess StartRun(XServer x, string workDir, string artifacts, string run, params string[] extraArgs)
+    public static GameProcess StartRun(XServer x, string workDir, string artifacts, string run, params string[] extraArgs) =>
+        Launch(x, GameLocator.FindGameCommand(), workDir, artifacts, run, extraArgs);
+
+    /// <summary>Starts the game by <paramref name="command"/> (a copy of the build, altered by the test).</summary>
+    public static GameProcess StartProgram(XServer x, (string FileName, string[] Arguments) command, string workDir, string artifacts) =>
+        Launch(x, command, workDir, artifacts, string.Empty, []);
+
+    private static GameProcess Launch(XServer x, (string FileName, string[] Arguments) command, string workDir, string artifacts, string run, string[] extraArgs)
     {
         x.EnsureRunning();
-        var (program, leading) = GameLocator.FindGameCommand();
+        var (program, leading) = command;
         var dataDir = DataDirIn(workDir);
         var inspect = Path.Combine(workDir, "inspect.json");
         Directory.CreateDirectory(dataDir);

@@ -91,7 +91,7 @@ public sealed class ProgramFaultTests : IDisposable
     }
 
     [WindowFaultFact]
-    public void WithoutTheAssetIndexTheProgramLogsTheFileAndKeepsRunning()
+    public void WithoutTheAssetIndexTheProgramNamesTheFileAndWaitsOnTheDamagedFilesScreen()
     {
         // A copy of the built program whose "manifest" bundle (the asset index) is gone.
         var program = CopyProgram();
@@ -103,8 +103,10 @@ public sealed class ProgramFaultTests : IDisposable
         Thread.Sleep(1500);
         Assert.False(run.HasExited, run.Tail());
         Assert.Contains("Assets manifest bundle not exist.", run.Output, StringComparison.Ordinal);
-        Assert.Contains(index, run.Output, StringComparison.Ordinal);
-        Assert.Equal(0, run.Terminate());
+        Assert.Contains($"the game's file {index} is damaged", run.Output, StringComparison.Ordinal);
+
+        // Quit from the damaged-files screen: the start failed.
+        Assert.Equal(1, run.Terminate());
     }
 
     public void Dispose()

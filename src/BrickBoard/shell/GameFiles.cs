@@ -1,0 +1,59 @@
+using BrickBoard.Services.Resources;
+using BrickBoard.UI;
+using BrickBoard.UI.Panels;
+
+namespace BrickBoard.Shell;
+
+/// <summary>A file of the game's own that is missing or damaged, so the game cannot be shown; <see cref="Reason"/> says how.</summary>
+public sealed record DamagedFile(string Path, string Reason);
+
+/// <summary>
+/// Whether the game's own files let it start: the start-up notes here when the asset index or the first screen
+/// cannot be loaded, naming the file, so the program can tell the player to reinstall instead of showing an
+/// empty window.
+/// </summary>
+public static class GameFiles
+{
+    /// <summary>The first damaged file the start-up met, or null while everything loaded.</summary>
+    public static DamagedFile? Damage { get; private set; }
+
+    internal static void Report(string path, string reason)
+    {
+        if (Damage == null)
+        {
+            Damage = new DamagedFile(path, reason);
+            Log.Error($"the game's file {path} is damaged: {reason}");
+        }
+    }
+
+    /// <summary>After the start-up: when the home screen did not open, names the file that kept it out.</summary>
+    internal static void CheckFirstScreen()
+    {
+        if (Damage != null || UISystem.Instance.InWhichPanel<HomePanel>())
+        {
+            return;
+        }
+
+        var loader = ResourceSystem.Instance.Loader;
+        var key = UISystem.UIPath + nameof(HomePanel);
+        var bundle = loader.Index.BundleOf(key);
+        if (bundle.Length == 0)
+        {
+            Report(Path.Combine(loader.BundleRoot, AssetBundleLoader.ManifestBundleName), $"its index Manifest.txt does not list {key}");
+        }
+        else if (loader.Bundles.TryGetValue(bundle, out var record) && record.Bundle == null)
+        {
+            Report(record.FilePath, "the bundle cannot be opened");
+        }
+        else if (record?.Bundle is { } opened && !opened.Contains(AssetIndex.AssetNameOf(key)))
+        {
+            Report(Path.Combine(loader.BundleRoot, AssetBundleLoader.ManifestBundleName), $"its index Manifest.txt puts {key} in the bundle {bundle}, which does not hold it");
+        }
+        else
+        {
+            Report(Path.Combine(loader.BundleRoot, bundle), $"{key} in it cannot be loaded");
+        }
+    }
+
+    internal static void ResetForTests() => Damage = null;
+}
