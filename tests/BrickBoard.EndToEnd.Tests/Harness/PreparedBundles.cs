@@ -28,13 +28,7 @@ public static class PreparedBundles
         }
 
         var copy = Path.Combine(folder, Path.GetFileName(entry));
-        if (arguments.Length == 0)
-        {
-            File.SetUnixFileMode(copy, File.GetUnixFileMode(entry));
-            return (copy, []);
-        }
-
-        return (file, [copy, .. arguments[1..]]);
+        return arguments.Length == 0 ? (copy, []) : (file, [copy, .. arguments[1..]]);
     }
 
     /// <summary>The bundle folder of a copy started by <paramref name="command"/>.</summary>
