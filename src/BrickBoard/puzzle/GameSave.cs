@@ -121,18 +121,6 @@ public sealed class GameSave
         }
     }
 
-    public static void Delete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"saved game {path} cannot be removed: {e.Message}");
-        }
-    }
-
     /// <summary>What is wrong with the save, or null: versions, shapes, cells on the grid, no cell filled twice, live cells of the shape.</summary>
     public string? Validate()
     {

@@ -156,6 +156,23 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void AGameThatEndsOnACashRewardShowsTheRewardFirstThenTheDialog()
+    {
+        using var world = new ScreenWorld(stored: new Dictionary<string, object> { ["CashCfgKey"] = 1 });
+        world.Play();
+        Bricks.UpdateScore(3); // the last drop reaches a cash level
+        LayEndedBoard();
+        world.Game.StepSeconds(1.5f);
+        Assert.True(Bricks.IsGameOver);
+        Assert.True(Shown<CashPanel>());
+        Assert.False(Shown<GameOverPanel>()); // it would hide the reward (same level)
+
+        world.Press<CashPanel>("Panel/Close");
+        Assert.True(Shown<GameOverPanel>());
+        Assert.Equal("5s", Panel<GameOverPanel>().TimeText);
+    }
+
+    [Fact]
     public void EscapeClosesTheInterstitialOnceItsCloseShowsAndNeverReachesTheGameBeneath()
     {
         using var world = new ScreenWorld();
