@@ -46,6 +46,11 @@ internal static class LabCommand
             error.WriteLine("Run 'BrickBoard.Lab --help' for the commands and their options.");
             return BadArguments;
         }
+        catch (Exception e) when (e is OutputException)
+        {
+            error.WriteLine($"error: {e.Message}");
+            return WriteFailed;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"error: the results could not be written: {e.Message}");

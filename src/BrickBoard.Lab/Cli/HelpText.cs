@@ -8,10 +8,9 @@ internal static class HelpText
 
         Usage:
           BrickBoard.Lab rank --board <64 chars> [--order <15 shapes>] [--param NAME=VALUE ...]
-          BrickBoard.Lab simulate --games N --seed S --out DIR [--player greedy|random] [--param NAME=VALUE ...]
-                                  [--max-drops N] [--threads N] [--no-progress]
-          BrickBoard.Lab compare --games N --seed S --out DIR [--a NAME=VALUE ...] [--b NAME=VALUE ...]
-                                 [--player greedy|random] [--max-drops N] [--threads N] [--no-progress]
+          BrickBoard.Lab simulate --games N --seed S --out DIR [--param NAME=VALUE ...] [batch options] [--no-baselines]
+          BrickBoard.Lab simulate --exhaustive --out DIR [--param NAME=VALUE ...] [batch options]
+          BrickBoard.Lab compare --games N --seed S --out DIR [--a NAME=VALUE ...] [--b NAME=VALUE ...] [batch options]
           BrickBoard.Lab --help | <command> --help
 
         rank
@@ -23,30 +22,58 @@ internal static class HelpText
                     separated by commas or spaces (default 0,1,...,14). Equal priorities keep this order.
 
         simulate
-          Plays N whole games in parallel and writes to DIR (created when missing):
-            games.csv               one line per game: game,score,drops,lines,offers,no_fit_offers,
-                                    ended_on_refill,reached_drop_limit,shapes,ranks (shapes and ranks list
-                                    every offer in order, space-separated; a random offer's rank is r)
-            summary.md              the key figures and the rank picked per offer number
-            score_distribution.png, game_length.png, lines_per_drop.png, rank_by_offer.png, no_fit_by_offer.png
-          Each game is a fresh run of the generator (its first RandomSteps offers are random). Game i always
-          plays the same way for the same seed, whatever the thread count.
+          Plays N whole games on all cores and writes to DIR (created when missing, checked before any game):
+            report.html             the whole report in one self-contained page (plots inline)
+            summary.md              the same in Markdown: survival (Kaplan-Meier, quantiles with bootstrap
+                                    intervals), the baselines, where players die, the offers by offer number
+            games.csv               one line per game, written as the games finish: game,score,drops,lines,
+                                    offers,no_fit_offers,ended_on_refill,reached_drop_limit,endless,session,
+                                    game_in_session,listed_offers,shapes,ranks (shapes and ranks list the
+                                    first listed_offers offers, at most 1000, space-separated; a random
+                                    offer's rank is r)
+            survival.png, death_by_refill.png, fit_by_offer.png, gap_by_offer.png, no_fit_by_offer.png,
+            rank_by_offer.png, score_distribution.png, game_length.png, lines_per_drop.png
+          Game i always plays the same way for the same seed, whatever the thread count. A game whose board,
+          offers, candidate order and place in the schedule repeat (with a player and offers that draw no
+          random numbers) would never end: it is stopped and reported as endless. Endless games and games
+          stopped at the drop limit count as still running at the limit, never as finished games.
+          Unless --no-baselines (or --generator is not game), the same games are also played with the three
+          baseline generators (uniform, best, worst) and shown beside the game's on every survival chart.
+          --exhaustive    play every random opening once (15^RandomSteps games, at most 1000000) instead of
+                          sampling: exact figures for a player and offers that draw no random numbers later
+                          (greedy or planner; game, best or worst); --games is left out, --seed optional
+
+        Batch options (simulate and compare)
           --games N       number of games, 1 to 1000000
           --seed S        any 64-bit whole number; per-game seeds derive from it and the game's index
-          --player        greedy (default): the placement clearing the most lines, then leaving the smoothest
-                          board with the most room for the large shapes; random: any legal placement
-          --max-drops N   stop a game after N pieces placed and mark it (default 100000)
+          --player P      random: any legal placement, uniformly;
+                          noisy: greedy with a skill dial, each placement drawn with weight exp(value / T);
+                          greedy (default): the placement clearing the most lines, then leaving the smoothest
+                          board with the most room for the large shapes;
+                          planner: searches every order and placement of the pieces in hand
+          --temperature T the noisy player's T, 0 or more (default 5): a line is worth 1000, a change
+                          between empty and filled 1; 0 plays as greedy
+          --generator G   game (default): the game's generator; uniform: every offer random; best: always
+                          the best-fitting shape; worst: always the worst (the last two after the random
+                          opening)
+          --session N     play the games in sessions of N (N must divide --games): each game after the first
+                          starts on the generator the last one left (step index and candidate order), as
+                          after a restart in the game
+          --max-drops N   stop a game after N pieces placed and count it as still running (default 100000)
           --threads N     worker threads (default: all cores)
           --no-progress   no progress bar (it is drawn on standard error only when that is a terminal)
 
         compare
           Plays the same N seeds under parameter set A and set B (each the game's parameters changed by its
-          --a or --b settings) and writes DIR/compare.md, compare_score.png, compare_length.png,
-          games_a.csv and games_b.csv: the means side by side, the difference B - A in game length, score and
-          lines per drop with a 95 % interval and Welch's t-test; "beyond noise" means p < 0.05.
-          Other options as for simulate.
+          --a or --b settings) and writes DIR/compare.html, compare.md, compare_survival.png,
+          compare_length.png, compare_score.png, games_a.csv and games_b.csv. Game length is the primary
+          figure: both survival curves, the log-rank test, the median difference with its bootstrap interval,
+          the % change and the probability of superiority. Score and lines per drop are secondary, their
+          p-values Holm-corrected. "Beyond noise" means p < 0.05; with fewer than 10 distinct games a side
+          (effective sample size) nothing is tested.
+          Files of an earlier simulate in DIR are removed (and simulate removes an earlier compare's).
 
-        Parameters (NAME=VALUE; names ignore case; the game's value in brackets)
+        Parameters (NAME=VALUE, each at most once; names ignore case; the game's value in brackets)
           P1 (10), P2 (2), P3 (2), P4 (4), P5 (2)   weights of eroded cells, row transitions, column
                                                     transitions, buried holes (always 0) and squares
           HolesMax (3)                              read by no rule

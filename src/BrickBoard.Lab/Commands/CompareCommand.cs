@@ -13,32 +13,50 @@ internal static class CompareCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
     {
-        var options = OptionReader.Parse(Name, args, BatchOptions.Single, ["a", "b"], ["no-progress"]);
-        var a = BatchOptions.Read(options, ParameterSettings.Build(options.All("a")));
-        var b = a with { Parameters = ParameterSettings.Build(options.All("b")) };
+        var options = OptionReader.Parse(Name, args, BatchOptions.Single, ["a", "b"], BatchOptions.Flags);
+        var a = BatchOptions.Read(options, Set("A", options.All("a")));
+        var b = a with { Parameters = Set("B", options.All("b")) };
         var directory = BatchOptions.OutputDirectory(options);
         var clock = Stopwatch.StartNew();
         var progressOn = showProgress && !options.Flag("no-progress");
-        Puzzle.Rules.GameRecord[] gamesA, gamesB;
+        BatchResult batchA, batchB;
         using (var progress = new ProgressBar(error, "set A", a.Games, progressOn))
         {
-            gamesA = BatchRunner.Run(a, progress);
+            batchA = GamesCsv.Stream(Path.Combine(directory, CompareReport.CsvA), csv => BatchRunner.Run(a, progress, csv));
         }
 
         using (var progress = new ProgressBar(error, "set B", b.Games, progressOn))
         {
-            gamesB = BatchRunner.Run(b, progress);
+            batchB = GamesCsv.Stream(Path.Combine(directory, CompareReport.CsvB), csv => BatchRunner.Run(b, progress, csv));
         }
 
         var elapsed = clock.Elapsed;
-        var comparison = new Comparison(a, b, new BatchSummary(gamesA), new BatchSummary(gamesB));
-        CompareReport.Write(directory, comparison, gamesA, gamesB, elapsed);
+        var comparison = new Comparison(new BatchSummary(batchA), new BatchSummary(batchB));
+        var removed = BatchOptions.RemoveStale(directory, SimulationReport.Files);
+        CompareReport.Write(directory, comparison, new RunInfo(RunInfo.Quote([Name, .. args]), elapsed));
         foreach (var line in CompareReport.ConsoleLines(comparison))
         {
             output.WriteLine(line);
         }
 
-        output.WriteLine($"wrote {Path.Combine(directory, CompareReport.ReportFile)}.");
+        if (removed.Count > 0)
+        {
+            output.WriteLine($"removed {removed.Count} files of an earlier simulate in that folder: {string.Join(", ", removed)}.");
+        }
+
+        output.WriteLine($"wrote {Path.Combine(directory, CompareReport.HtmlFile)} and {CompareReport.ReportFile}.");
         return 0;
+    }
+
+    private static Puzzle.Rules.GeneratorParameters Set(string name, IReadOnlyList<string> assignments)
+    {
+        try
+        {
+            return ParameterSettings.Build(assignments);
+        }
+        catch (UsageException e)
+        {
+            throw new UsageException($"set {name}: {e.Message}");
+        }
     }
 }

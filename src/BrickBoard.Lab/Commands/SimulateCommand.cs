@@ -6,29 +6,54 @@ using BrickBoard.Lab.Simulation;
 
 namespace BrickBoard.Lab.Commands;
 
-/// <summary><c>simulate</c>: plays a batch of games and writes the CSV, the plots and the summary.</summary>
+/// <summary><c>simulate</c>: plays a batch of games (and the baselines) and writes the CSV, the plots, the summary and the HTML report.</summary>
 internal static class SimulateCommand
 {
     public const string Name = "simulate";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
     {
-        var options = OptionReader.Parse(Name, args, BatchOptions.Single, ["param"], ["no-progress"]);
+        var options = OptionReader.Parse(Name, args, BatchOptions.Single, ["param"], [.. BatchOptions.Flags, "no-baselines"]);
         var settings = BatchOptions.Read(options, ParameterSettings.Build(options.All("param")));
         var directory = BatchOptions.OutputDirectory(options);
         var clock = Stopwatch.StartNew();
-        Puzzle.Rules.GameRecord[] games;
-        using (var progress = new ProgressBar(error, "simulate", settings.Games, showProgress && !options.Flag("no-progress")))
+        var progressOn = showProgress && !options.Flag("no-progress");
+        BatchResult batch;
+        using (var progress = new ProgressBar(error, "simulate", settings.Games, progressOn))
         {
-            games = BatchRunner.Run(settings, progress);
+            batch = GamesCsv.Stream(Path.Combine(directory, SimulationReport.CsvFile), csv => BatchRunner.Run(settings, progress, csv));
+        }
+
+        var baselines = new List<BatchResult>();
+        if (settings.Generator == GeneratorKind.Game && !options.Flag("no-baselines"))
+        {
+            foreach (var kind in new[] { GeneratorKind.Uniform, GeneratorKind.Best, GeneratorKind.Worst })
+            {
+                var baseline = settings with { Generator = kind, Exhaustive = settings.Exhaustive && kind != GeneratorKind.Uniform };
+                if (settings.Exhaustive && kind == GeneratorKind.Uniform)
+                {
+                    // Uniform offers have no opening to enumerate: sample as many games as there are openings.
+                    baseline = baseline with { Seed = 1 };
+                }
+
+                using var progress = new ProgressBar(error, kind.ToString().ToLowerInvariant(), baseline.Games, progressOn);
+                baselines.Add(BatchRunner.Run(baseline, progress));
+            }
         }
 
         var simulated = clock.Elapsed;
-        var summary = new BatchSummary(games);
-        SimulationReport.Write(directory, settings, games, summary, simulated);
-        output.WriteLine($"{settings.Games} games in {Markdown.N(simulated.TotalSeconds, "F2")} s ({Markdown.N(clock.Elapsed.TotalSeconds, "F2")} s with the report).");
-        output.WriteLine($"score: mean {Markdown.N(summary.Score.Mean)}, median {Markdown.N(summary.Score.Median)}; drops: mean {Markdown.N(summary.Length.Mean)}; lines per drop {Markdown.N(summary.LinesPerDropOverall, "F3")}; offers fitting nowhere {Markdown.Percent(summary.NoFitShare)}.");
-        output.WriteLine($"wrote {Path.Combine(directory, SimulationReport.SummaryFile)}, {SimulationReport.CsvFile} and 5 plots.");
+        var summary = new BatchSummary(batch);
+        var removed = BatchOptions.RemoveStale(directory, CompareReport.Files);
+        var plots = SimulationReport.Write(directory, summary, baselines.Select(b => new BatchSummary(b)).ToArray(), new RunInfo(RunInfo.Quote([Name, .. args]), simulated));
+        output.WriteLine($"{summary.SampleLabel} in {Markdown.N(simulated.TotalSeconds, "F2")} s ({Markdown.N(clock.Elapsed.TotalSeconds, "F2")} s with the report).");
+        output.WriteLine($"survival: median {SimulationReport.Drops(summary.Median)} drops (95 % interval {SimulationReport.IntervalText(summary.MedianInterval)}); {summary.Over} ended, {summary.AtLimit} at the drop limit, {summary.Endless} endless.");
+        output.WriteLine($"score: median {Markdown.N(summary.Score.Median)}; lines per drop {Markdown.N(summary.LinesPerDropOverall, "F3")}; offers fitting nowhere {Markdown.Percent(summary.NoFitShare)}.");
+        if (removed.Count > 0)
+        {
+            output.WriteLine($"removed {removed.Count} files of an earlier compare in that folder: {string.Join(", ", removed)}.");
+        }
+
+        output.WriteLine($"wrote {Path.Combine(directory, SimulationReport.HtmlFile)}, {SimulationReport.SummaryFile}, {SimulationReport.CsvFile} and {plots} plots.");
         return 0;
     }
 }

@@ -15,8 +15,20 @@ internal static class ParameterSettings
     public static GeneratorParameters Build(IEnumerable<string> assignments)
     {
         var parameters = GeneratorParameters.Default;
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var assignment in assignments)
         {
+            // A second value for the same parameter would silently win: name both instead.
+            foreach (var target in Targets(assignment))
+            {
+                if (seen.TryGetValue(target, out var earlier))
+                {
+                    throw new UsageException($"{target} is set twice ('{earlier}' and '{assignment}'); give each parameter once.");
+                }
+
+                seen[target] = assignment;
+            }
+
             Apply(ref parameters, assignment);
         }
 
@@ -122,6 +134,31 @@ internal static class ParameterSettings
         "StepsByGroup" => p.StepsByGroup.ToString(CultureInfo.InvariantCulture),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Not a parameter name."),
     };
+
+    /// <summary>The changed parameters as NAME=VALUE, or "the game's parameters".</summary>
+    public static string ShortLine(GeneratorParameters p)
+    {
+        var changed = Changed(p).Select(n => $"{n}={Format(p, n)}").ToArray();
+        return changed.Length == 0 ? "the game's parameters" : string.Join(", ", changed);
+    }
+
+    /// <summary>The values one assignment sets: a name, or each element of a list (SWeight=… sets all five).</summary>
+    private static IEnumerable<string> Targets(string assignment)
+    {
+        var equals = assignment.IndexOf('=', StringComparison.Ordinal);
+        var name = equals <= 0 ? assignment : assignment[..equals].Trim();
+        var bracket = name.IndexOf('[', StringComparison.Ordinal);
+        var bare = bracket > 0 ? name[..bracket] : name;
+        var canonical = Names.FirstOrDefault(n => string.Equals(n, bare, StringComparison.OrdinalIgnoreCase)) ?? bare;
+        if (canonical is not ("SWeight" or "SquaresIndex"))
+        {
+            return [canonical];
+        }
+
+        return bracket > 0
+            ? [$"{canonical}{name[bracket..]}"]
+            : Enumerable.Range(0, IntArray5.Length).Select(k => $"{canonical}[{k}]");
+    }
 
     /// <summary>The names whose values differ from the game's.</summary>
     public static IEnumerable<string> Changed(GeneratorParameters p)

@@ -11,7 +11,7 @@ namespace BrickBoard.Lab.Players;
 /// </summary>
 internal sealed class GreedyPlayer : IPlayerModel
 {
-    private const int LineWeight = 1000;
+    public const int LineWeight = 1000;
     private const int RoomWeight = 2;
     private const ulong NotFirstOfRow = 0xFEFEFEFEFEFEFEFEUL;
     private const ulong NotFirstRow = 0xFFFFFFFFFFFFFF00UL;
@@ -51,13 +51,26 @@ internal sealed class GreedyPlayer : IPlayerModel
         return best;
     }
 
-    private static int Key(Board board, int shape, int anchor)
+    /// <summary>The value of a placement: lines cleared first, then the board it leaves.</summary>
+    public static int Key(Board board, int shape, int anchor)
+    {
+        var after = PlaceAndClear(board, shape, anchor, out var lines);
+        return lines * LineWeight + BoardValue(after);
+    }
+
+    /// <summary>The board after the piece is placed and its full lines cleared, with the number of lines.</summary>
+    public static ulong PlaceAndClear(Board board, int shape, int anchor, out int lines)
     {
         var placed = new Board(board.Cells | ShapeTable.AnchorMask(shape, anchor / Board.Size, anchor % Board.Size));
         var rows = placed.FullRows;
         var columns = placed.FullColumns;
-        var lines = BitOperations.PopCount(rows) + BitOperations.PopCount(columns);
-        var after = placed.ClearLines(rows, columns).Cells;
+        lines = BitOperations.PopCount(rows) + BitOperations.PopCount(columns);
+        return placed.ClearLines(rows, columns).Cells;
+    }
+
+    /// <summary>How good a board is to play on: room for the large shapes, few changes between empty and filled.</summary>
+    public static int BoardValue(ulong after)
+    {
         var transitions = BitOperations.PopCount((after ^ (after << 1)) & NotFirstOfRow)
             + BitOperations.PopCount((after ^ (after << Board.Size)) & NotFirstRow);
         var room = 0;
@@ -69,6 +82,6 @@ internal sealed class GreedyPlayer : IPlayerModel
             }
         }
 
-        return lines * LineWeight + RoomWeight * room - transitions;
+        return RoomWeight * room - transitions;
     }
 }

@@ -1,8 +1,10 @@
 namespace BrickBoard.Lab.Players;
 
-/// <summary>The player models the lab can simulate.</summary>
+/// <summary>The player models the lab can simulate, from least to most skilled.</summary>
 internal enum PlayerKind
 {
-    Greedy,
     Random,
+    Noisy,
+    Greedy,
+    Planner,
 }

@@ -1,49 +1,88 @@
-using BrickBoard.Puzzle.Rules;
+using BrickBoard.Lab.Simulation;
+using BrickBoard.Lab.Statistics;
 
 namespace BrickBoard.Lab.Report;
 
-/// <summary>The key figures of one batch of simulated games.</summary>
+/// <summary>The figures of one batch of simulated games, from which every report, plot and console line is written.</summary>
 internal sealed class BatchSummary
 {
-    public BatchSummary(IReadOnlyList<GameRecord> games)
+    /// <summary>The survival quantiles reported, as shares of games ended.</summary>
+    public static readonly double[] QuantileShares = [0.1, 0.25, 0.5, 0.75, 0.9];
+
+    public BatchSummary(BatchResult batch)
     {
-        Games = games.Count;
+        Settings = batch.Settings;
+        Tally = batch.Tally;
+        var games = batch.Games;
+        Games = games.Length;
+        Over = games.Count(g => g.End == GameEnd.Over);
+        AtLimit = games.Count(g => g.End == GameEnd.DropLimit);
+        Endless = games.Count(g => g.End == GameEnd.Endless);
+        EndedOnRefill = games.Count(g => g.EndedOnRefill);
+        Distinct = DistinctGames.Of(games);
+        Survival = KaplanMeier.OfGames(games, Settings.MaxDrops);
+        Quantiles = QuantileShares.Select(Survival.Quantile).ToArray();
+        var km = Survival;
+        QuantileIntervals = Games == 0
+            ? QuantileShares.Select(_ => Interval.None).ToArray()
+            : Bootstrap.Of(r => { var replicate = km.Resample(r); return QuantileShares.Select(replicate.Quantile).ToArray(); }, QuantileShares.Length, Bootstrap.Replicates(Games), Settings.Seed ^ 0x5EEDB007UL);
         Scores = games.Select(g => (double)g.Score).ToArray();
-        Drops = games.Select(g => (double)g.Drops).ToArray();
+        Lengths = games.Select(g => (double)g.Drops).ToArray();
+        EndedLengths = games.Where(g => g.IsOver).Select(g => (double)g.Drops).ToArray();
         LinesPerDrop = games.Where(g => g.Drops > 0).Select(g => (double)g.Lines / g.Drops).ToArray();
         Score = Distribution.Of(Scores);
-        Length = Distribution.Of(Drops);
-        Offers = Distribution.Of(games.Select(g => (double)g.Offers.Count).ToArray());
+        EndedLength = Distribution.Of(EndedLengths);
         LinesPerDropByGame = Distribution.Of(LinesPerDrop);
         TotalDrops = games.Sum(g => (long)g.Drops);
         TotalLines = games.Sum(g => (long)g.Lines);
-        TotalOffers = games.Sum(g => (long)g.Offers.Count);
-        RandomOffers = games.Sum(g => (long)g.Offers.Count(o => o.IsRandom));
-        NoFitOffers = games.Sum(g => (long)g.NoFitOffers);
-        NoFitRandomOffers = games.Sum(g => (long)g.Offers.Count(o => o.IsRandom && !o.FitsWhenDealt));
-        EndedOnRefill = games.Count(g => g.EndedOnRefill);
-        ReachedDropLimit = games.Count(g => g.ReachedDropLimit);
-        ByOfferNumber = CollectByOfferNumber(games);
-        ByRank = Enumerable.Range(0, ShapeTable.Count).Select(rank =>
-        {
-            var picked = games.SelectMany(g => g.Offers).Where(o => o.Rank == rank).ToArray();
-            return new RankStats(rank, picked.Length, picked.Count(o => !o.FitsWhenDealt));
-        }).ToArray();
+        (DeathsByRefill, RefillsReached) = CountByRefill(games);
+        FatalRefills = games.Where(g => g.IsOver).GroupBy(g => g.FatalRanks)
+            .Select(group => (Code: group.Key, Deaths: group.LongCount()))
+            .OrderByDescending(x => x.Deaths).ThenBy(x => x.Code).ToArray();
     }
+
+    public SimulationSettings Settings { get; }
+
+    public OfferTally Tally { get; }
 
     public int Games { get; }
 
+    /// <summary>Games that ended in a game over.</summary>
+    public int Over { get; }
+
+    public int AtLimit { get; }
+
+    public int Endless { get; }
+
+    public int EndedOnRefill { get; }
+
+    public DistinctGames Distinct { get; }
+
+    /// <summary>Survival over drops; games at the drop limit and endless games censored at the limit.</summary>
+    public KaplanMeier Survival { get; }
+
+    /// <summary>Drops by which each of <see cref="QuantileShares"/> of the games has ended (NaN: not reached).</summary>
+    public double[] Quantiles { get; }
+
+    public Interval[] QuantileIntervals { get; }
+
+    public double Median => Quantiles[2];
+
+    public Interval MedianInterval => QuantileIntervals[2];
+
     public double[] Scores { get; }
 
-    public double[] Drops { get; }
+    /// <summary>Drops of every game, stopped ones included (as far as they got).</summary>
+    public double[] Lengths { get; }
+
+    /// <summary>Drops of the games that ended in a game over.</summary>
+    public double[] EndedLengths { get; }
 
     public double[] LinesPerDrop { get; }
 
     public Distribution Score { get; }
 
-    public Distribution Length { get; }
-
-    public Distribution Offers { get; }
+    public Distribution EndedLength { get; }
 
     public Distribution LinesPerDropByGame { get; }
 
@@ -51,70 +90,69 @@ internal sealed class BatchSummary
 
     public long TotalLines { get; }
 
-    public long TotalOffers { get; }
+    /// <summary>[r]: games that ended on refill r + 1 (after it was dealt and before the next).</summary>
+    public long[] DeathsByRefill { get; }
 
-    public long RandomOffers { get; }
+    /// <summary>[r]: games that were dealt refill r + 1.</summary>
+    public long[] RefillsReached { get; }
 
-    public long NoFitOffers { get; }
-
-    public long NoFitRandomOffers { get; }
-
-    /// <summary>Games that ended right after a refill, none of the three fresh offers fitting.</summary>
-    public int EndedOnRefill { get; }
-
-    public int ReachedDropLimit { get; }
-
-    /// <summary>Index i describes offer number i + 1.</summary>
-    public IReadOnlyList<OfferNumberStats> ByOfferNumber { get; }
-
-    /// <summary>Evaluated offers by the rank they were picked at (index = rank).</summary>
-    public IReadOnlyList<RankStats> ByRank { get; }
+    /// <summary>The ranks of the last refill of every game over, most deadly first.</summary>
+    public IReadOnlyList<(int Code, long Deaths)> FatalRefills { get; }
 
     public double LinesPerDropOverall => TotalDrops == 0 ? double.NaN : (double)TotalLines / TotalDrops;
 
-    public double NoFitShare => TotalOffers == 0 ? double.NaN : (double)NoFitOffers / TotalOffers;
+    public double NoFitShare => Tally.TotalOffers == 0 ? double.NaN : (double)Tally.TotalNoFit / Tally.TotalOffers;
 
-    public double NoFitEvaluatedShare => TotalOffers == RandomOffers ? double.NaN : (double)(NoFitOffers - NoFitRandomOffers) / (TotalOffers - RandomOffers);
+    /// <summary>"N games (D distinct, effective sample size E)": the sample size as every report shows it.</summary>
+    public string SampleLabel => Distinct.Count == Games
+        ? $"{Games} games, all distinct"
+        : $"{Games} games, {Distinct.Count} distinct (effective sample size {Markdown.N(Distinct.EffectiveSize, "F0")})";
 
-    private static OfferNumberStats[] CollectByOfferNumber(IReadOnlyList<GameRecord> games)
+    /// <summary>Deaths on refill r over games dealt refill r, with its interval; NaN where no game got there.</summary>
+    public (double Rate, Interval Interval) DeathRate(int refill) =>
+        refill < RefillsReached.Length && RefillsReached[refill] > 0
+            ? ((double)DeathsByRefill[refill] / RefillsReached[refill], Wilson.Of(DeathsByRefill[refill], RefillsReached[refill]))
+            : (double.NaN, Interval.None);
+
+    /// <summary>The last refill that enough games reach (5 %, and at least 20) for its figures to mean something.</summary>
+    public int CommonRefills()
     {
-        var longest = games.Count == 0 ? 0 : games.Max(g => g.Offers.Count);
-        var count = new int[longest];
-        var random = new int[longest];
-        var rankSum = new long[longest];
-        var rankMin = Enumerable.Repeat(int.MaxValue, longest).ToArray();
-        var rankMax = Enumerable.Repeat(int.MinValue, longest).ToArray();
-        var noFit = new int[longest];
+        var needed = Math.Max(Math.Min(20, Games), (long)Math.Ceiling(Games * 0.05));
+        var last = RefillsReached.TakeWhile(n => n >= needed).Count();
+        return Math.Max(1, last);
+    }
+
+    /// <summary>The offer numbers that enough games reach, by the same measure as <see cref="CommonRefills"/>.</summary>
+    public int CommonOffers()
+    {
+        var needed = Math.Max(Math.Min(20, Games), (long)Math.Ceiling(Games * 0.05));
+        return Math.Max(1, Tally.Dealt.TakeWhile(n => n >= needed).Count());
+    }
+
+    private static (long[] Deaths, long[] Reached) CountByRefill(IReadOnlyList<GameResult> games)
+    {
+        var longest = games.Count == 0 ? 0 : games.Max(g => (g.Offers + 2) / 3);
+        var deaths = new long[longest];
+        var exactly = new long[longest + 1];
+        var reached = new long[longest];
         foreach (var game in games)
         {
-            for (var i = 0; i < game.Offers.Count; i++)
+            var refills = (game.Offers + 2) / 3;
+            exactly[refills]++;
+            if (game.IsOver && refills > 0)
             {
-                var offer = game.Offers[i];
-                count[i]++;
-                if (offer.IsRandom)
-                {
-                    random[i]++;
-                }
-                else
-                {
-                    rankSum[i] += offer.Rank;
-                    rankMin[i] = Math.Min(rankMin[i], offer.Rank);
-                    rankMax[i] = Math.Max(rankMax[i], offer.Rank);
-                }
-
-                if (!offer.FitsWhenDealt)
-                {
-                    noFit[i]++;
-                }
+                deaths[refills - 1]++;
             }
         }
 
-        return Enumerable.Range(0, longest).Select(i =>
+        // Games that reached refill r also reached every refill before it.
+        var running = 0L;
+        for (var r = longest; r >= 1; r--)
         {
-            var evaluated = count[i] - random[i];
-            return evaluated == 0
-                ? new OfferNumberStats(i + 1, count[i], random[i], double.NaN, -1, -1, noFit[i])
-                : new OfferNumberStats(i + 1, count[i], random[i], (double)rankSum[i] / evaluated, rankMin[i], rankMax[i], noFit[i]);
-        }).ToArray();
+            running += exactly[r];
+            reached[r - 1] = running;
+        }
+
+        return (deaths, reached);
     }
 }

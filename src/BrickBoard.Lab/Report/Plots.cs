@@ -1,17 +1,65 @@
 using System.Globalization;
+using BrickBoard.Lab.Statistics;
 using ScottPlot;
 
 namespace BrickBoard.Lab.Report;
 
-/// <summary>The report's charts, drawn with ScottPlot and saved as PNG.</summary>
+/// <summary>The report's charts, drawn with ScottPlot and saved as PNG; each title names what was simulated, so a chart stands alone.</summary>
 internal static class Plots
 {
-    private const int Width = 1000;
-    private const int Height = 600;
-    private static readonly Color barColor = Color.FromHex("#4C78A8");
-    private static readonly Color otherColor = Color.FromHex("#F58518");
+    private const int Width = 1100;
+    private const int Height = 650;
+    public static readonly Color[] Palette = [Color.FromHex("#4C78A8"), Color.FromHex("#F58518"), Color.FromHex("#54A24B"), Color.FromHex("#B279A2"), Color.FromHex("#9D755D"), Color.FromHex("#E45756")];
     private static readonly Color meanColor = Color.FromHex("#E45756");
     private static readonly Color medianColor = Color.FromHex("#54A24B");
+
+    /// <summary>One curve of a line chart: its name, its points and optionally a band around it.</summary>
+    public sealed record Series(string Label, double[] Xs, double[] Ys, double[]? Low = null, double[]? High = null, bool Steps = false);
+
+    /// <summary>Lines (with their 95 % bands where given) on shared axes.</summary>
+    public static void Lines(string path, string title, string xLabel, string yLabel, IReadOnlyList<Series> series, (double Low, double High)? yLimits = null, string? emptyNote = null)
+    {
+        using var plot = NewPlot(title, xLabel, yLabel);
+        for (var i = 0; i < series.Count; i++)
+        {
+            var s = series[i];
+            var color = Palette[i % Palette.Length];
+            if (s.Xs.Length == 0)
+            {
+                continue;
+            }
+
+            if (s.Low is not null && s.High is not null)
+            {
+                var band = plot.Add.FillY(s.Xs, Fill(s.Low, s.Ys), Fill(s.High, s.Ys));
+                band.FillStyle.Color = color.WithAlpha(0.2);
+                band.LineStyle.Width = 0;
+            }
+
+            var line = plot.Add.Scatter(s.Xs, s.Ys);
+            line.Color = color;
+            line.LineWidth = i == 0 ? 2.5f : 1.8f;
+            line.MarkerSize = s.Xs.Length <= 40 ? 5 : 0;
+            line.ConnectStyle = s.Steps ? ConnectStyle.StepHorizontal : ConnectStyle.Straight;
+            line.LegendText = s.Label;
+        }
+
+        if (yLimits is { } limits)
+        {
+            plot.Axes.SetLimitsY(limits.Low, limits.High);
+        }
+
+        if (emptyNote is not null)
+        {
+            var note = plot.Add.Text(emptyNote, 0, 0);
+            note.LabelFontSize = 18;
+            note.LabelFontName = EmbeddedFont.Family;
+            plot.Axes.SetLimits(-1, 1, -1, 1);
+        }
+
+        plot.ShowLegend(Edge.Bottom);
+        Save(plot, path);
+    }
 
     /// <summary>A histogram with the mean and the median marked.</summary>
     public static void Histogram(string path, IReadOnlyList<double> values, string title, string xLabel, bool whole)
@@ -27,7 +75,7 @@ internal static class Plots
                 Position = bins.Centre(i),
                 Value = c,
                 Size = bins.Width * 0.95,
-                FillColor = barColor,
+                FillColor = Palette[0],
                 LineWidth = 0,
             }).ToList());
             var distribution = Distribution.Of(values);
@@ -40,106 +88,105 @@ internal static class Plots
         Save(plot, path);
     }
 
-    /// <summary>The rank picked at each offer number, with the share of games still running on a second axis.</summary>
-    public static void RankByOffer(string path, BatchSummary summary, int lastOffer)
+    /// <summary>Several distributions over the same bins, as shares of each batch, with their medians.</summary>
+    public static void Shares(string path, IReadOnlyList<(string Label, IReadOnlyList<double> Values)> samples, string title, string xLabel, bool whole)
     {
-        using var plot = NewPlot($"Rank picked per offer number (first {lastOffer} offers)", "offer number in the game", "rank picked (0 = best-fitting shape, 14 = worst)");
-        var shown = summary.ByOfferNumber.Take(lastOffer).ToArray();
-        var randomEnd = shown.TakeWhile(s => s.Random == s.Games).Count();
-        if (randomEnd > 0)
-        {
-            var span = plot.Add.HorizontalSpan(0.5, randomEnd + 0.5);
-            span.FillStyle.Color = Colors.Gray.WithAlpha(0.18);
-            span.LegendText = "random offers";
-        }
-
-        var evaluated = shown.Where(s => !double.IsNaN(s.MeanRank)).ToArray();
-        if (evaluated.Length > 0)
-        {
-            var ranks = plot.Add.Scatter(evaluated.Select(s => (double)s.Number).ToArray(), evaluated.Select(s => s.MeanRank).ToArray());
-            ranks.Color = barColor;
-            ranks.LineWidth = 2;
-            ranks.MarkerSize = 6;
-            ranks.LegendText = "rank picked";
-        }
-
-        if (shown.Length > 0)
-        {
-            var running = plot.Add.Scatter(shown.Select(s => (double)s.Number).ToArray(), shown.Select(s => 100.0 * s.Games / summary.Games).ToArray());
-            running.Color = otherColor;
-            running.LineWidth = 2;
-            running.MarkerSize = 0;
-            running.LinePattern = LinePattern.Dashed;
-            running.LegendText = "games still running (%)";
-            running.Axes.YAxis = plot.Axes.Right;
-            plot.Axes.Right.Label.Text = "games still running (%)";
-            plot.Axes.Right.Label.FontName = EmbeddedFont.Family;
-            plot.Axes.SetLimitsY(0, 105, plot.Axes.Right);
-        }
-
-        plot.Axes.SetLimitsY(-0.5, 14.5);
-        plot.Axes.SetLimitsX(0, Math.Max(lastOffer, 1) + 1);
-        plot.ShowLegend(Edge.Bottom);
-        Save(plot, path);
-    }
-
-    /// <summary>The share of offers that fitted nowhere when dealt, per window of offer numbers.</summary>
-    public static void NoFitByOffer(string path, BatchSummary summary, IReadOnlyList<OfferWindow> windows)
-    {
-        var overall = (100 * summary.NoFitShare).ToString("F1", CultureInfo.InvariantCulture);
-        using var plot = NewPlot($"Offers that fit nowhere when dealt ({overall} % of all offers)", "offer number in the game (one bar per difficulty group)", "offers that fit nowhere (%)");
-        // One bar per window, as wide as the offers it covers, on the offer-number axis.
-        plot.Add.Bars(windows.Select(w => new Bar
-        {
-            Position = (w.First + w.Last) / 2.0,
-            Value = 100 * w.NoFitShare,
-            Size = (w.Last - w.First + 1) * 0.92,
-            FillColor = w.Random ? Colors.Gray : barColor,
-            LineWidth = 0,
-        }).ToList());
-        plot.Axes.Margins(bottom: 0);
-        plot.ShowLegend([
-            new LegendItem { LabelText = "random offers", FillColor = Colors.Gray },
-            new LegendItem { LabelText = "evaluated offers", FillColor = barColor },
-        ], Alignment.UpperLeft);
-        Save(plot, path);
-    }
-
-    /// <summary>Two distributions over the same bins, as shares of each batch, with their means.</summary>
-    public static void Comparison(string path, IReadOnlyList<double> a, IReadOnlyList<double> b, string title, string xLabel, bool whole)
-    {
-        var all = a.Concat(b).ToArray();
+        var all = samples.SelectMany(s => s.Values).ToArray();
         using var plot = NewPlot(title, all.Length > 0 ? $"{xLabel} (up to the 99.5th percentile)" : xLabel, "share of games (%)");
         if (all.Length > 0)
         {
             var bins = Bins.For(all, whole, TailCut(all));
-            AddShareLine(plot, bins, a, "A", barColor);
-            AddShareLine(plot, bins, b, "B", otherColor);
-            MarkValue(plot, Distribution.Of(a).Mean, $"mean A {Number(Distribution.Of(a).Mean)}", barColor, LinePattern.Dashed);
-            MarkValue(plot, Distribution.Of(b).Mean, $"mean B {Number(Distribution.Of(b).Mean)}", otherColor, LinePattern.Dashed);
+            for (var i = 0; i < samples.Count; i++)
+            {
+                var (label, values) = samples[i];
+                if (values.Count == 0)
+                {
+                    continue;
+                }
+
+                var counts = bins.Count(values);
+                var line = plot.Add.Scatter(Enumerable.Range(0, counts.Length).Select(bins.Centre).ToArray(), counts.Select(c => 100.0 * c / values.Count).ToArray());
+                line.Color = Palette[i % Palette.Length];
+                line.LineWidth = 2;
+                line.MarkerSize = 0;
+                line.LegendText = label;
+                var median = Distribution.Of(values).Median;
+                MarkValue(plot, median, $"median {Number(median)}", Palette[i % Palette.Length], LinePattern.Dashed);
+            }
+
             plot.Axes.Margins(bottom: 0);
-            plot.ShowLegend(Alignment.UpperRight);
+            plot.ShowLegend(Edge.Bottom);
         }
 
         Save(plot, path);
     }
 
-    private static void AddShareLine(Plot plot, Bins bins, IReadOnlyList<double> values, string label, Color color)
+    /// <summary>A grid of values over two parameters, each cell labelled with its value.</summary>
+    public static void Heatmap(string path, string title, string xName, double[] xs, string yName, double[] ys, double[,] values, string valueLabel)
     {
-        if (values.Count == 0)
+        using var plot = NewPlot(title, xName, yName);
+        // ScottPlot's heatmap rows run top to bottom: flip so the y parameter grows upwards.
+        var flipped = new double[ys.Length, xs.Length];
+        for (var y = 0; y < ys.Length; y++)
         {
-            return;
+            for (var x = 0; x < xs.Length; x++)
+            {
+                flipped[ys.Length - 1 - y, x] = values[y, x];
+            }
         }
 
-        var counts = bins.Count(values);
-        var xs = Enumerable.Range(0, counts.Length).Select(bins.Centre).ToArray();
-        var ys = counts.Select(c => 100.0 * c / values.Count).ToArray();
-        var line = plot.Add.Scatter(xs, ys);
-        line.Color = color;
-        line.LineWidth = 2;
-        line.MarkerSize = 0;
-        line.LegendText = label;
+        var map = plot.Add.Heatmap(flipped);
+        map.Colormap = new ScottPlot.Colormaps.Viridis();
+        map.Extent = new CoordinateRect(-0.5, xs.Length - 0.5, -0.5, ys.Length - 0.5);
+        var bar = plot.Add.ColorBar(map);
+        bar.Label = valueLabel;
+        for (var y = 0; y < ys.Length; y++)
+        {
+            for (var x = 0; x < xs.Length; x++)
+            {
+                var text = plot.Add.Text(Number(values[y, x]), x, y);
+                text.LabelFontSize = 13;
+                text.LabelFontName = EmbeddedFont.Family;
+                text.LabelFontColor = Colors.White;
+                text.LabelAlignment = Alignment.MiddleCenter;
+            }
+        }
+
+        plot.Axes.Bottom.SetTicks(Enumerable.Range(0, xs.Length).Select(i => (double)i).ToArray(), xs.Select(Number).ToArray());
+        plot.Axes.Left.SetTicks(Enumerable.Range(0, ys.Length).Select(i => (double)i).ToArray(), ys.Select(Number).ToArray());
+        Save(plot, path);
     }
+
+    /// <summary>Bars per position with a 95 % band (for example the share of offers that fit nowhere, per offer number).</summary>
+    public static void SharesWithBands(string path, string title, string xLabel, string yLabel, double[] xs, double[] shares, Interval[] intervals, string? emptyNote)
+    {
+        using var plot = NewPlot(title, xLabel, yLabel);
+        if (emptyNote is not null || xs.Length == 0)
+        {
+            var note = plot.Add.Text(emptyNote ?? "no data", xs.Length == 0 ? 0 : xs[^1] / 2, 0.5);
+            note.LabelFontSize = 20;
+            note.LabelFontName = EmbeddedFont.Family;
+            note.LabelAlignment = Alignment.MiddleCenter;
+            plot.Axes.SetLimits(0, Math.Max(1, xs.Length == 0 ? 1 : xs[^1] + 1), 0, 1);
+        }
+        else
+        {
+            plot.Add.Bars(xs.Select((x, i) => new Bar { Position = x, Value = 100 * shares[i], Size = 0.85, FillColor = Palette[0], LineWidth = 0 }).ToList());
+            var band = plot.Add.FillY(xs, intervals.Select(v => 100 * Or(v.Low, 0)).ToArray(), intervals.Select(v => 100 * Or(v.High, 0)).ToArray());
+            band.FillStyle.Color = Palette[1].WithAlpha(0.35);
+            band.LineStyle.Width = 0;
+            band.LegendText = "95 % interval";
+            plot.Axes.Margins(bottom: 0);
+            plot.ShowLegend(Alignment.UpperLeft);
+        }
+
+        Save(plot, path);
+    }
+
+    private static double[] Fill(double[] values, double[] fallback) =>
+        values.Select((v, i) => double.IsNaN(v) ? fallback[i] : v).ToArray();
+
+    private static double Or(double value, double fallback) => double.IsNaN(value) ? fallback : value;
 
     private static void MarkValue(Plot plot, double x, string label, Color color, LinePattern pattern)
     {
@@ -163,13 +210,13 @@ internal static class Plots
         EmbeddedFont.Register();
         var plot = new Plot();
         plot.Font.Set(EmbeddedFont.Family);
-        plot.Title(title, 22);
-        plot.XLabel(xLabel, 17);
-        plot.YLabel(yLabel, 17);
+        plot.Title(title, 19);
+        plot.XLabel(xLabel, 16);
+        plot.YLabel(yLabel, 16);
         plot.Axes.Bottom.TickLabelStyle.FontSize = 14;
         plot.Axes.Left.TickLabelStyle.FontSize = 14;
         plot.Axes.Right.TickLabelStyle.FontSize = 14;
-        plot.Legend.FontSize = 15;
+        plot.Legend.FontSize = 14;
         return plot;
     }
 
@@ -179,6 +226,6 @@ internal static class Plots
         Engine.AtomicFile.WriteAllBytes(path, bytes);
     }
 
-    private static string Number(double value) =>
-        value.ToString(Math.Abs(value) >= 100 ? "F0" : "0.###", CultureInfo.InvariantCulture);
+    public static string Number(double value) =>
+        double.IsNaN(value) ? "–" : value.ToString(Math.Abs(value) >= 100 ? "F0" : "0.###", CultureInfo.InvariantCulture);
 }

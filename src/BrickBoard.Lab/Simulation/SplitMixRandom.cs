@@ -15,6 +15,9 @@ internal sealed class SplitMixRandom(ulong seed) : IRandomSource
         return Mix(state);
     }
 
+    /// <summary>A uniform double in [0, 1) from the top 53 bits.</summary>
+    public double NextDouble() => (NextUInt64() >> 11) * (1.0 / (1UL << 53));
+
     public int Next(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive)

@@ -27,7 +27,7 @@ public sealed class LabArgumentTests : IDisposable
         { ["simulate", "--games", "5", "--out", "x"], "needs --seed" },
         { ["simulate", "--games", "5", "--seed", "1.5", "--out", "x"], "--seed must be a whole number" },
         { ["simulate", "--games", "5", "--seed", "1"], "needs --out" },
-        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--player", "smart"], "--player is greedy or random" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--player", "smart"], "--player is random, noisy, greedy or planner" },
         { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P9=1"], "'P9' is not a parameter" },
         { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1"], "NAME=VALUE" },
         { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1=heavy"], "P1 must be a finite number" },
@@ -40,6 +40,16 @@ public sealed class LabArgumentTests : IDisposable
         { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--threads", "0"], "--threads must be a whole number from 1" },
         { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1=1"], "'compare' has no option --param" },
         { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--a", "eDelta=x"], "eDelta must be a finite number" },
+        { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--b", "eParam=0.7", "--b", "eParam=0.9"], "set B: eParam is set twice" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "SWeight=1,2,3,4,5", "--param", "sweight[2]=1"], "SWeight[2] is set twice" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", ""], "--out needs a folder name" },
+        { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--session", "4"], "whole number of sessions" },
+        { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--temperature", "2"], "add --player noisy" },
+        { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--player", "noisy", "--temperature", "-1"], "--temperature must be a number of at least 0" },
+        { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--generator", "kind"], "--generator is game, uniform, best or worst" },
+        { ["simulate", "--games", "6", "--out", "x", "--exhaustive"], "leave out --games" },
+        { ["simulate", "--out", "x", "--exhaustive", "--player", "random"], "--exhaustive needs a player" },
+        { ["simulate", "--out", "x", "--exhaustive", "--param", "RandomSteps=6"], "more than 1000000 openings" },
     };
 
     [Theory]
@@ -64,6 +74,18 @@ public sealed class LabArgumentTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(file));
     }
 
+    [Fact]
+    public void AnOutputFolderThatCannotBeMadeIsReportedBeforeAnyGameIsPlayed()
+    {
+        var file = Path.Combine(root.FullName, "plain");
+        File.WriteAllText(file, "");
+        var run = LabRun.Of("simulate", "--games", "1000000", "--seed", "1", "--out", Path.Combine(file, "inside"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("cannot be written", run.Error);
+        Assert.Contains("nothing was simulated", run.Error);
+        Assert.Empty(run.Output);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("rank", "--help")]
@@ -72,7 +94,7 @@ public sealed class LabArgumentTests : IDisposable
     {
         var run = LabRun.Of(args);
         Assert.Equal(0, run.ExitCode);
-        foreach (var word in new[] { "rank", "simulate", "compare", "--board", "--order", "--games", "--seed", "--player", "--param", "--out", "--a", "--b", "--max-drops", "--threads", "--no-progress", "SWeight", "SquaresIndex", "StepsByGroup", "RandomSteps", "eParam", "bDelta" })
+        foreach (var word in new[] { "rank", "simulate", "compare", "--board", "--order", "--games", "--seed", "--player", "--param", "--out", "--a", "--b", "--max-drops", "--threads", "--no-progress", "--temperature", "--generator", "--session", "--exhaustive", "--no-baselines", "planner", "noisy", "SWeight", "SquaresIndex", "StepsByGroup", "RandomSteps", "eParam", "bDelta" })
         {
             Assert.Contains(word, run.Output);
         }

@@ -11,49 +11,131 @@ public sealed class LabSimulateTests : IDisposable
     [InlineData("random")]
     public void TheSameSeedGivesTheSameGamesWhateverTheThreadCount(string player)
     {
-        var one = Simulate("one", player, seed: "7", threads: "1");
-        var many = Simulate("many", player, seed: "7", threads: "8");
-        var other = Simulate("other", player, seed: "8", threads: "8");
+        var one = Simulate("one", "150", "7", "--player", player, "--threads", "1");
+        var many = Simulate("many", "150", "7", "--player", player, "--threads", "8");
+        var other = Simulate("other", "150", "8", "--player", player, "--threads", "8");
 
         var csv = File.ReadAllText(Path.Combine(one, "games.csv"));
         Assert.Equal(csv, File.ReadAllText(Path.Combine(many, "games.csv")));
+        Assert.Equal(File.ReadAllText(Path.Combine(one, "summary.md")).Split('\n').Skip(6), File.ReadAllText(Path.Combine(many, "summary.md")).Split('\n').Skip(6));
         Assert.NotEqual(csv, File.ReadAllText(Path.Combine(other, "games.csv")));
         var lines = csv.TrimEnd('\n').Split('\n');
         Assert.Equal(1 + 150, lines.Length);
-        Assert.Equal("game,score,drops,lines,offers,no_fit_offers,ended_on_refill,reached_drop_limit,shapes,ranks", lines[0]);
+        Assert.Equal("game,score,drops,lines,offers,no_fit_offers,ended_on_refill,reached_drop_limit,endless,session,game_in_session,listed_offers,shapes,ranks", lines[0]);
         // Every game opens with five random offers, then evaluated ones from rank 2 on.
-        var ranks = lines[1].Split(',')[9].Split(' ');
+        var ranks = lines[1].Split(',')[13].Split(' ');
         Assert.Equal(["r", "r", "r", "r", "r", "2", "3", "4"], ranks.Take(8));
     }
 
     [Fact]
-    public void TheReportHasItsSummaryAndPlots()
+    public void TheReportHasItsSurvivalDeathsPlotsAndOneSelfContainedPage()
     {
-        var directory = Simulate("report", "greedy", seed: "1", threads: "4");
+        var directory = Simulate("report", "150", "1", "--threads", "4");
         var summary = File.ReadAllText(Path.Combine(directory, "summary.md"));
-        Assert.Contains("## Key figures", summary);
-        Assert.Contains("| score |", summary);
-        Assert.Contains("## Rank picked per offer number", summary);
-        Assert.Contains("| 6 | 150 | 2 |", summary);
-        foreach (var plot in new[] { "score_distribution", "game_length", "lines_per_drop", "rank_by_offer", "no_fit_by_offer" })
+        foreach (var part in new[] { "## Survival", "| 50.0 % |", "## Against the baselines", "| always the worst-fitting shape |", "## Where players die", "| ranks of the fatal refill |", "## Offers by offer number", "| 6 | 150 | 2 |", "150 games", "Command: `BrickBoard.Lab simulate --out " })
+        {
+            Assert.Contains(part, summary);
+        }
+
+        var html = File.ReadAllText(Path.Combine(directory, "report.html"));
+        Assert.Contains("<table>", html);
+        foreach (var plot in new[] { "survival", "death_by_refill", "fit_by_offer", "gap_by_offer", "no_fit_by_offer", "rank_by_offer", "score_distribution", "game_length", "lines_per_drop" })
         {
             var bytes = File.ReadAllBytes(Path.Combine(directory, plot + ".png"));
             Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes.Take(4));
             Assert.Contains($"({plot}.png)", summary);
+            Assert.DoesNotContain($"src=\"{plot}.png\"", html);
         }
+
+        Assert.Equal(9, html.Split("src=\"data:image/png;base64,").Length - 1);
     }
 
     [Fact]
-    public void CompareReportsTheDifferencesAndTheirNoise()
+    public void ReplaysOfOneGameCountOnceAndAreNotTested()
     {
-        var same = Path.Combine(root.FullName, "same");
+        // No random opening and a deterministic player: every game is the same game.
+        var directory = Simulate("one-game", "40", "1", "--param", "RandomSteps=0", "--no-baselines");
+        Assert.Contains("40 games, 1 distinct (effective sample size 1)", File.ReadAllText(Path.Combine(directory, "summary.md")));
+
+        var compare = Path.Combine(root.FullName, "one-game-compare");
+        var run = LabRun.Of("compare", "--games", "40", "--seed", "1", "--a", "RandomSteps=0", "--b", "RandomSteps=0", "--b", "P5=0", "--out", compare);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("not tested: too few distinct games", run.Output);
+        Assert.DoesNotContain("beyond noise? |\n|---|---:|---:|---|---|---:|---|\n| median score | 1", File.ReadAllText(Path.Combine(compare, "compare.md")));
+    }
+
+    [Fact]
+    public void EndlessGamesAreCensoredSoTheDropLimitDoesNotSetTheFigures()
+    {
+        var low = Simulate("low", "60", "2", "--generator", "best", "--max-drops", "3000");
+        var high = Simulate("high", "60", "2", "--generator", "best", "--max-drops", "1000000");
+        var lowSummary = File.ReadAllText(Path.Combine(low, "summary.md"));
+        Assert.Matches(@"; 0 were stopped at the drop limit and [1-9]\d* were found endless", lowSummary);
+        string Figures(string dir) => string.Join('\n', File.ReadAllText(Path.Combine(dir, "summary.md")).Split('\n').SkipWhile(l => !l.StartsWith("## Survival", StringComparison.Ordinal)).TakeWhile(l => !l.StartsWith("| after drops", StringComparison.Ordinal)));
+        Assert.Equal(Figures(low), Figures(high));
+    }
+
+    [Fact]
+    public void AGameThatRunsToTheLimitEveryTimeStaysWithinMemoryAndBoundedFields()
+    {
+        // The schedule that made every game run to the limit (and the CSV one string) before.
+        var directory = Simulate("long", "24", "1", "--param", "bDelta=0", "--param", "eDelta=0", "--param", "eParam=0.4", "--max-drops", "20000", "--no-baselines");
+        var longest = File.ReadLines(Path.Combine(directory, "games.csv")).Skip(1).SelectMany(l => l.Split(',')).Max(f => f.Length);
+        Assert.InRange(longest, 1, 5 * 1000);
+        Assert.Contains("at the drop limit", File.ReadAllText(Path.Combine(directory, "summary.md")));
+    }
+
+    [Fact]
+    public void AHugeGroupSizeStillChartsTheRanks()
+    {
+        var directory = Simulate("group", "20", "1", "--param", "StepsByGroup=2147483647", "--max-drops", "1000", "--no-baselines");
+        Assert.Matches(@"\| 6 \| 20 \| \d+ \|", File.ReadAllText(Path.Combine(directory, "summary.md")));
+        Assert.True(new FileInfo(Path.Combine(directory, "rank_by_offer.png")).Length > 1000);
+    }
+
+    [Fact]
+    public void TheExhaustiveFiguresLieWithinASampledRunsInterval()
+    {
+        // Two random offers: 225 openings, every one played once; a sampled run draws them with repeats.
+        var exact = Simulate("exact", null, null, "--exhaustive", "--param", "RandomSteps=2", "--no-baselines");
+        var sampled = Simulate("sampled", "1500", "11", "--param", "RandomSteps=2", "--no-baselines");
+        var exactSummary = File.ReadAllText(Path.Combine(exact, "summary.md"));
+        Assert.Contains("225 games", exactSummary);
+        var median = double.Parse(System.Text.RegularExpressions.Regex.Match(exactSummary, @"\| 50\.0 % \| (\d+) \|").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var interval = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(sampled, "summary.md")), @"\| 50\.0 % \| \d+ \| (\d+) to (\d+) \|");
+        Assert.InRange(median, double.Parse(interval.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), double.Parse(interval.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Matches(@"1500 games, 2\d\d distinct", File.ReadAllText(Path.Combine(sampled, "summary.md")));
+    }
+
+    [Fact]
+    public void SessionsCarryTheGeneratorFromGameToGame()
+    {
+        var directory = Simulate("sessions", "12", "3", "--session", "3", "--no-baselines");
+        var lines = File.ReadAllLines(Path.Combine(directory, "games.csv")).Skip(1).Select(l => l.Split(',')).ToArray();
+        Assert.Equal(["0", "0", "0", "1", "1", "1"], lines.Take(6).Select(f => f[9]));
+        Assert.Equal(["0", "1", "2"], lines.Take(3).Select(f => f[10]));
+        // The first game opens with random offers; the next games of the session are evaluated from the start.
+        Assert.StartsWith("r r r r r", lines[0][13], StringComparison.Ordinal);
+        Assert.DoesNotContain("r", lines[1][13], StringComparison.Ordinal);
+        Assert.Contains("Sessions of 3 games", File.ReadAllText(Path.Combine(directory, "summary.md")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CompareTestsGameLengthFirstAndClearsAnEarlierSimulate()
+    {
+        var same = Simulate("same", "120", "3", "--no-baselines");
         var run = LabRun.Of("compare", "--games", "120", "--seed", "3", "--out", same);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("within the noise", run.Output);
+        Assert.Contains("removed 12 files of an earlier simulate", run.Output);
+        Assert.False(File.Exists(Path.Combine(same, "summary.md")));
         var report = File.ReadAllText(Path.Combine(same, "compare.md"));
         Assert.Contains("The two sets are the same", report);
-        Assert.Contains("| game length (drops) |", report);
+        Assert.Contains("## Game length (the primary figure)", report);
+        Assert.Contains("Probability of superiority: a game of B outlasts a game of A with probability 0.500", report);
+        Assert.Contains("Holm-corrected", report);
         Assert.Equal(File.ReadAllText(Path.Combine(same, "games_a.csv")), File.ReadAllText(Path.Combine(same, "games_b.csv")));
+        Assert.Contains("src=\"data:image/png;base64,", File.ReadAllText(Path.Combine(same, "compare.html")));
 
         var changed = Path.Combine(root.FullName, "changed");
         run = LabRun.Of("compare", "--games", "120", "--seed", "3", "--b", "RandomSteps=100000", "--b", "SWeight[0]=1", "--out", changed);
@@ -61,13 +143,26 @@ public sealed class LabSimulateTests : IDisposable
         report = File.ReadAllText(Path.Combine(changed, "compare.md"));
         Assert.Contains("| RandomSteps | 5 | 100000 |", report);
         Assert.Contains("| SWeight | 5,4,4,3,3 | 1,4,4,3,3 |", report);
-        Assert.True(File.Exists(Path.Combine(changed, "compare_score.png")));
+        Assert.Contains("B: 120 games, all distinct;", report);
+        Assert.True(File.Exists(Path.Combine(changed, "compare_survival.png")));
     }
 
-    private string Simulate(string name, string player, string seed, string threads)
+    private string Simulate(string name, string? games, string? seed, params string[] more)
     {
         var directory = Path.Combine(root.FullName, name);
-        var run = LabRun.Of("simulate", "--games", "150", "--seed", seed, "--player", player, "--threads", threads, "--out", directory);
+        var args = new List<string> { "simulate", "--out", directory };
+        if (games is not null)
+        {
+            args.AddRange(["--games", games]);
+        }
+
+        if (seed is not null)
+        {
+            args.AddRange(["--seed", seed]);
+        }
+
+        args.AddRange(more);
+        var run = LabRun.Of([.. args]);
         Assert.True(run.ExitCode == 0, run.Error);
         return directory;
     }
