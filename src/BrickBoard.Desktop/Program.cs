@@ -99,6 +99,7 @@ public static class Program
                 Width = options.Width,
                 Height = options.Height,
                 PredecodePngs = () => BundlePngs.In(bundles),
+                IconPngs = IconFiles.Read(AppContext.BaseDirectory),
             });
             services.ClipboardWriter = backend.SetClipboardText;
             StoredSettings.SetGlobal(settings.GetAwaiter().GetResult());

@@ -12,6 +12,9 @@ public sealed record RaylibOptions
 
     public string Title { get; init; } = "BrickBoard";
 
+    /// <summary>The window's icon as PNG images of several sizes (none: the window system's default icon).</summary>
+    public IReadOnlyList<byte[]> IconPngs { get; init; } = [];
+
     /// <summary>
     /// PNG files the game will make textures of, read and decoded on a worker thread while the window opens
     /// (null: none). The function runs on that thread.

@@ -1,0 +1,30 @@
+using BrickBoard.EndToEnd.Tests.Harness;
+
+namespace BrickBoard.EndToEnd.Tests.Desktop;
+
+/// <summary>The window says whose it is: its title and the game's icon, as the window system sees them.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowIdentityTests(XServer x)
+{
+    [WindowFact]
+    public void The_window_carries_the_game_s_icon_in_the_sizes_window_systems_ask_for()
+    {
+        using var work = new WorkFolder();
+        var artifacts = Artifacts.For(nameof(WindowIdentityTests));
+        using var game = GameProcess.Start(x, work.Path, artifacts);
+        var window = game.WaitForWindow(TimeSpan.FromSeconds(60));
+
+        // Read whole: xprop shows only the first sizes of a long property by default.
+        var icon = Tool.Run("xprop", ["-len", "100000000", "-id", window, "_NET_WM_ICON"], TimeSpan.FromSeconds(30), x.Environment);
+        File.WriteAllText(Path.Combine(artifacts, "net-wm-icon.txt"), icon.Output);
+        Assert.True(icon.Ok, icon.Error);
+        foreach (var size in new[] { 16, 32, 48, 256 })
+        {
+            Assert.Contains($"Icon ({size} x {size})", icon.Output);
+        }
+
+        var name = Tool.Run("xprop", ["-id", window, "WM_NAME"], TimeSpan.FromSeconds(30), x.Environment);
+        Assert.Contains("\"BrickBoard\"", name.Output);
+        Assert.Equal(0, game.Terminate(TimeSpan.FromSeconds(30)));
+    }
+}
