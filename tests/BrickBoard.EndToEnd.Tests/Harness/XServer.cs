@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using BrickBoard.TestSupport;
 
 namespace BrickBoard.EndToEnd.Tests.Harness;
 
 /// <summary>
-/// A virtual X server of our own on a free display, shared by the window tests of one run and stopped
-/// after them. Xvfb picks the display itself (-displayfd), so parallel runs never collide.
+/// A virtual X server of our own on a free display (of the range E2E_DISPLAYS names, when it does), shared
+/// by the window tests of one run and stopped after them.
 /// </summary>
 public sealed class XServer : IDisposable
 {
@@ -25,34 +26,16 @@ public sealed class XServer : IDisposable
             return;
         }
 
-        var start = new ProcessStartInfo("Xvfb")
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArguments))
-        {
-            start.ArgumentList.Add(a);
+            var server = Xvfb.Start(startTimeout, [.. extraArguments]);
+            process = server.Process;
+            Display = server.Display;
         }
-
-        process = Process.Start(start);
-        if (process == null)
+        catch (InvalidOperationException e)
         {
-            StartError = "Xvfb could not be started";
-            return;
+            StartError = e.Message;
         }
-
-        var errors = process.StandardError.ReadToEndAsync();
-        var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(startTimeout) || !int.TryParse(line.Result?.Trim(), out var number))
-        {
-            StopServer();
-            StartError = $"Xvfb gave no display within {startTimeout.TotalSeconds:0} s: {(errors.IsCompleted ? errors.Result : string.Empty)}";
-            return;
-        }
-
-        Display = $":{number}";
     }
 
     /// <summary>A server of its own started with <paramref name="extraArguments"/> too (e.g. "-extension", "GLX" to leave OpenGL out).</summary>
@@ -84,17 +67,9 @@ public sealed class XServer : IDisposable
 
     private void StopServer()
     {
-        if (process == null)
+        if (process != null)
         {
-            return;
+            Xvfb.Stop(process);
         }
-
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit(5000);
-        }
-
-        process.Dispose();
     }
 }

@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using BrickBoard.TestSupport;
 
 namespace BrickBoard.Tests.Faults;
 
-/// <summary>An Xvfb server of the fault tests on a display it picks itself; stopped when disposed.</summary>
+/// <summary>An Xvfb server of the fault tests on a free display (of the range E2E_DISPLAYS names, when it does); stopped when disposed.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process process;
@@ -14,22 +15,9 @@ public sealed class VirtualDisplay : IDisposable
             throw new InvalidOperationException(missing);
         }
 
-        var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb could not be started");
-        _ = process.StandardError.ReadToEndAsync();
-        var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result?.Trim(), out var number))
-        {
-            Dispose();
-            throw new InvalidOperationException("Xvfb gave no display number within 20 s");
-        }
-
-        Display = ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var server = Xvfb.Start(TimeSpan.FromSeconds(20));
+        process = server.Process;
+        Display = server.Display;
     }
 
     public string Display { get; } = string.Empty;
@@ -37,16 +25,7 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Why the window fault tests cannot run here, or null.</summary>
     public static string? MissingTools { get; } = FindMissing();
 
-    public void Dispose()
-    {
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit(5000);
-        }
-
-        process.Dispose();
-    }
+    public void Dispose() => Xvfb.Stop(process);
 
     private static string? FindMissing()
     {
