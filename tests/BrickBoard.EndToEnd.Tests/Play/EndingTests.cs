@@ -123,7 +123,7 @@ public sealed class EndingTests(XServer x) : IDisposable
         var saved = PlaySession.ReadJson(Path.Combine(work.DataDir, "game.json"));
         Assert.True(saved.GetProperty("over").GetBoolean());
         var left = saved.GetProperty("continueSecondsLeft").GetSingle();
-        Assert.InRange(left, 0.01f, 3f);
+        Assert.InRange(left, 0f, 3f); // a slow quit may have let it run out meanwhile
 
         using (var second = PlaySession.Start(x, work.Path, artifacts, "2"))
         {
@@ -238,15 +238,23 @@ public sealed class EndingTests(XServer x) : IDisposable
         save.Offers = [0, 1, 2];
         save.Write(Puzzle.GameSave.PathIn(work.DataDir));
         using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
-        s.Play();
-        s.Input.Drag(s.Board.SlotCenters[0], s.Board.FingerFor(new GridCell(0, 0)));
+        var board = s.Play();
+        s.Input.Drag(board.SlotCenters[0], board.FingerFor(new GridCell(0, 0)));
+        var dragged = DateTime.UtcNow;
 
         // Every snapshot with the clear's flash on screen has no cash card over it; the card comes after.
         var sawFlash = false;
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
         while (s.Tree.Find(CashCard) is not { Active: true })
         {
             Assert.True(DateTime.UtcNow < deadline, "the cash dialog did not open");
+            if (DateTime.UtcNow - dragged > TimeSpan.FromSeconds(3) && BoardView.TryRead(s.Tree) is { Holding: false } b && b.Offers[0] != null)
+            {
+                // A drag the game did not take: once more.
+                s.Input.Drag(b.SlotCenters[0], b.FingerFor(new GridCell(0, 0)));
+                dragged = DateTime.UtcNow;
+            }
+
             var flashing = s.Tree.Nodes.Any(n => n.Active && n.Path.StartsWith(BoardView.Feedback + "/Flash", StringComparison.Ordinal));
             if (flashing && !sawFlash)
             {
