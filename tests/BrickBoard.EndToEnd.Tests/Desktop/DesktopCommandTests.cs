@@ -84,8 +84,23 @@ public sealed class DesktopCommandTests
     [Fact]
     public void The_version_is_the_build_s_one_version_number()
     {
-        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Number);
+        var props = RepositoryFile("Directory.Build.props");
+        var declared = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+        Assert.Equal(declared, GameVersion.Number);
         Assert.Equal(GameVersion.Number, Invoke("--version").Trim());
+    }
+
+    private static string RepositoryFile(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, name)) && File.Exists(Path.Combine(dir.FullName, "BrickBoard.slnx")))
+            {
+                return Path.Combine(dir.FullName, name);
+            }
+        }
+
+        throw new FileNotFoundException($"{name} was not found above {AppContext.BaseDirectory}");
     }
 
     private static string Invoke(params string[] args)

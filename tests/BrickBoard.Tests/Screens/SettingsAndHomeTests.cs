@@ -30,6 +30,18 @@ public sealed class SettingsAndHomeTests
     }
 
     [Fact]
+    public void TheSettingsSmallPrintNamesTheVersionUnderTheKeys()
+    {
+        using var world = new ScreenWorld();
+        world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet");
+        var settings = Panel<SettingPanel>();
+        var version = NodeOf(settings, "BG/Version");
+        Assert.Equal($"BrickBoard {BrickBoard.Shell.GameVersion.Number}", version.GetComponent<Text>()!.Value);
+        Assert.True(version.ActiveInHierarchy);
+        Assert.True(version.ScreenRect().Y > NodeOf(settings, "BG/Keys").ScreenRect().Y, "the version sits below the keys");
+    }
+
+    [Fact]
     public void TheMusicSwitchFlipsTwiceBackAndStoresEveryPress()
     {
         using var world = new ScreenWorld();

@@ -39,6 +39,12 @@ public sealed class SettingPanel : BasePanel
         imageSelected = FindNode("BG/Music/MusicToggle/Selected");
         homeBtn = Find<Button>("BG/Home");
 
+        // The small print under the card: which version this is, from the build's one version number.
+        if (transform?.Find("BG/Version")?.GetComponent<Text>() is { } version)
+        {
+            version.Value = $"BrickBoard {GameVersion.Number}";
+        }
+
         // At home the card holds the music switch only: it ends a margin below that row.
         card = transform?.Find("BG");
         if (card != null)
