@@ -448,4 +448,49 @@ public sealed class SettingsStoreTests
         Assert.Equal(original, File.ReadAllText(Assert.Single(asides)));
         Assert.Contains(Path.GetFileName(asides[0]), error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("a text that is not valid (a lone surrogate)")]
+    [InlineData("a key that is not valid text")]
+    [InlineData("a text longer than a read takes")]
+    public void AValueTheFileCannotTakeLivesForTheRunAloneAndTheRestIsStillWritten(string what)
+    {
+        using var folder = new TempFolder();
+        using var log = Logger.Capture();
+        var path = folder.File("settings.json");
+        var (key, value) = what switch
+        {
+            "a key that is not valid text" => ("\udc00key", "x"),
+            "a text longer than a read takes" => ("UserIDKey", new string('"', SettingsStore.MaxValueBytes / 2)),
+            _ => ("UserIDKey", "id-\ud800"),
+        };
+
+        var store = new SettingsStore(path);
+        store.SetString(key, value);
+        store.SetInt("BestScore", 55);
+        store.SetInt("BestScore", 56);
+
+        Assert.Equal(value, store.GetString(key));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("this run only", error, StringComparison.Ordinal);
+        var reopened = new SettingsStore(path);
+        Assert.Equal(56, reopened.GetInt("BestScore"));
+        Assert.False(reopened.HasKey(key));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp-*"));
+    }
+
+    [Fact]
+    public void WhateverIsLeftAtTheTemporaryNameIsNeverOpened()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        var elsewhere = folder.File("elsewhere.txt");
+        File.WriteAllText(elsewhere, "kept");
+        File.CreateSymbolicLink(path + ".tmp-" + Environment.ProcessId, elsewhere);
+
+        new SettingsStore(path).SetInt("BestScore", 3);
+
+        Assert.Equal(3, new SettingsStore(path).GetInt("BestScore"));
+        Assert.Equal("kept", File.ReadAllText(elsewhere));
+    }
 }

@@ -15,7 +15,9 @@ public static class AtomicFile
         var temp = path + ".tmp-" + Environment.ProcessId;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A new file of our own: whatever was left at the temporary name (even a pipe or a link) is not opened.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -43,7 +45,8 @@ public static class AtomicFile
         var temp = target + ".tmp-" + Environment.ProcessId;
         try
         {
-            File.Copy(source, temp, overwrite: true);
+            File.Delete(temp);
+            File.Copy(source, temp, overwrite: false);
             if (flushToDisk)
             {
                 using var stream = new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None);

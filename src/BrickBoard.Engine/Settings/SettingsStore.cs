@@ -26,6 +26,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool writeFailedLogged;
+    private readonly HashSet<string> unstorableLogged = new(StringComparer.Ordinal);
     private bool unreadable;
 
     /// <summary>A store kept in memory only.</summary>
@@ -101,7 +102,10 @@ public sealed class SettingsStore
         Save();
     }
 
-    /// <summary>Writes the store now; changes already do this, so callers rarely need it.</summary>
+    /// <summary>
+    /// Writes the store now; changes already do this, so callers rarely need it. Nothing escapes: a failure of any
+    /// kind is logged once (until a write succeeds again) and the values live on in memory.
+    /// </summary>
     public void Save()
     {
         if (FilePath == null || unreadable)
@@ -115,7 +119,7 @@ public sealed class SettingsStore
             AtomicFile.WriteAllText(FilePath, Serialize());
             writeFailedLogged = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             if (!writeFailedLogged)
             {
@@ -133,6 +137,11 @@ public sealed class SettingsStore
             writer.WriteStartObject();
             foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
+                if (!Storable(key, value))
+                {
+                    continue;
+                }
+
                 switch (value)
                 {
                     case int i:
@@ -170,6 +179,49 @@ public sealed class SettingsStore
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>
+    /// Can the file hold this key and value, so that the next start reads them back? One it cannot (longer than a
+    /// read takes, not valid text) is logged once and left out of the file; it lives in memory for the run only,
+    /// and every other value is still written.
+    /// </summary>
+    private bool Storable(string key, object value)
+    {
+        var why = Unstorable(key, quotes: 0) ?? (value is string text ? Unstorable(text, quotes: 2) : null);
+        if (why == null)
+        {
+            return true;
+        }
+
+        if (unstorableLogged.Add(key))
+        {
+            var name = key.Length > 80 || Unstorable(key, 0) != null ? $"a key of {key.Length:N0} characters" : key;
+            Logger.Error($"settings {FilePath}: {name} is not stored ({why}); its value lasts for this run only");
+        }
+
+        return false;
+    }
+
+    /// <summary>Why <paramref name="text"/> cannot be written as the reader will take it, or null; its written size is measured as the reader measures it.</summary>
+    private static string? Unstorable(string text, int quotes)
+    {
+        if (text.Length + quotes > MaxValueBytes)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{text.Length:N0} characters, more than the {MaxValueBytes:N0} bytes a stored text may take");
+        }
+
+        int size;
+        try
+        {
+            size = JsonEncodedText.Encode(text).EncodedUtf8Bytes.Length + quotes;
+        }
+        catch (ArgumentException)
+        {
+            return "it is not valid text";
+        }
+
+        return size > MaxValueBytes ? string.Create(CultureInfo.InvariantCulture, $"{size:N0} bytes once written, more than the {MaxValueBytes:N0} a stored text may take") : null;
     }
 
     private void Load()

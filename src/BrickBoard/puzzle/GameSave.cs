@@ -102,7 +102,10 @@ public sealed class GameSave
         return null;
     }
 
-    /// <summary>Stores the save; a folder that cannot be written is logged once (not on every drop) until a write succeeds again.</summary>
+    /// <summary>
+    /// Stores the save; a failure of any kind (a folder that cannot be written, a full disk) is logged once, not on
+    /// every drop, until a write succeeds again. Nothing escapes to the caller: play goes on from memory.
+    /// </summary>
     public void Write(string path)
     {
         try
@@ -111,7 +114,7 @@ public sealed class GameSave
             AtomicFile.WriteAllText(path, ToJson());
             failingPath = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             if (failingPath != path)
             {

@@ -157,5 +157,5 @@ public sealed partial class LogFaultTests : IDisposable
         line.Length > 20 && char.IsDigit(line[0]) && line.IndexOf(' ', StringComparison.Ordinal) is > 0 and var space ? line[(space + 1)..] : line;
 
     [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int MakeFifo(string path, int mode);
+    internal static partial int MakeFifo(string path, int mode);
 }

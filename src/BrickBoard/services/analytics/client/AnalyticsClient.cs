@@ -20,6 +20,7 @@ public sealed class AnalyticsClient
     private readonly string dataPath;
     private bool collectionEnabled;
     private bool lineStartChecked;
+    private bool writeFailedLogged;
     private DateTime? visitStart;
     private DateTime? lastEngaged;
     private bool visitCounted;
@@ -136,8 +137,19 @@ public sealed class AnalyticsClient
         {
             Directory.CreateDirectory(folder);
             var probe = Path.Combine(folder, ProbeName);
-            File.WriteAllText(probe, "ok");
-            File.Delete(probe);
+            try
+            {
+                File.WriteAllText(probe, "ok");
+            }
+            finally
+            {
+                // Also when the write failed part way (a full disk): the probe is never left behind.
+                if (File.Exists(probe))
+                {
+                    File.Delete(probe);
+                }
+            }
+
             return DependencyStatus.Available;
         }
         catch (UnauthorizedAccessException)
@@ -199,12 +211,14 @@ public sealed class AnalyticsClient
                 SetAsideWhatIsNoFile();
             }
 
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Only a plain file, opened without waiting, even should a pipe appear there after the check.
+            using var file = new FileStream(RegularFile.OpenForReadingAndWriting(FilePath), FileAccess.ReadWrite, 1);
+            file.Seek(0, SeekOrigin.End);
             if (!lineStartChecked)
             {
                 // A run that crashed mid-write may have left half a line: start ours on a fresh one.
                 lineStartChecked = true;
-                if (file.Length > 0 && LastByte(FilePath) != (byte)'\n')
+                if (file.Length > 0 && LastByte(file) != (byte)'\n')
                 {
                     file.WriteByte((byte)'\n');
                 }
@@ -212,11 +226,18 @@ public sealed class AnalyticsClient
 
             file.Write(line);
             file.Flush(flushToDisk: true);
+            writeFailedLogged = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Logger.Error($"analytics: an event cannot be written to {FilePath}: {e.Message}");
+            // Once until a write succeeds again: a full disk must not log every event.
+            if (!writeFailedLogged)
+            {
+                writeFailedLogged = true;
+                Logger.Error($"analytics: events cannot be written to {FilePath}: {e.Message}");
+            }
+
             lineStartChecked = false; // the failed write may have left part of its line
             return false;
         }
@@ -237,10 +258,11 @@ public sealed class AnalyticsClient
         Logger.Error($"analytics: {BoundedFile.NotRegularMessage(FilePath, kind)}; kept aside as {AsideFile.Move(FilePath)}");
     }
 
-    private static int LastByte(string path)
+    private static int LastByte(FileStream file)
     {
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        read.Seek(-1, SeekOrigin.End);
-        return read.ReadByte();
+        file.Seek(-1, SeekOrigin.End);
+        var last = file.ReadByte();
+        file.Seek(0, SeekOrigin.End);
+        return last;
     }
 }
