@@ -73,26 +73,33 @@ public sealed partial class BrickSystem
 
             // The piece leaves the hand before the after-drop step, whose game-over test must see it gone.
             currBrick = null;
-            if (CheckPlaceResult(drop, brick))
+            try
             {
-                CommitPlacement(brick, drop);
-                UpdateScore(brick.Parts.Count);
-                AudioSystem.Instance.PlaySound(AudioName.word_down);
-                PiecePlaced?.Invoke(brick);
-            }
-            else
-            {
-                currBrick = brick;
-                ResetBrick();
-                AudioSystem.Instance.PlaySound(AudioName.error_word);
-                PieceReturned?.Invoke(brick);
-                currBrick = null;
-            }
+                if (CheckPlaceResult(drop, brick))
+                {
+                    CommitPlacement(brick, drop);
+                    UpdateScore(brick.Parts.Count);
+                    SideEffect.Run(static sound => AudioSystem.Instance.PlaySound(sound), AudioName.word_down);
+                    SideEffect.Run(static (s, b) => s.PiecePlaced?.Invoke(b), this, brick);
+                }
+                else
+                {
+                    currBrick = brick;
+                    ResetBrick();
+                    SideEffect.Run(static sound => AudioSystem.Instance.PlaySound(sound), AudioName.error_word);
+                    SideEffect.Run(static (s, b) => s.PieceReturned?.Invoke(b), this, brick);
+                    currBrick = null;
+                }
 
-            UpdateGameState();
-            currBrick = null;
-            currBrickIndex = -1;
-            SaveGame();
+                UpdateGameState();
+            }
+            finally
+            {
+                // Whatever failed above, the hand is empty and the save is the state as it stands.
+                currBrick = null;
+                currBrickIndex = -1;
+                SaveGame();
+            }
         }
 
         currBrick = null;

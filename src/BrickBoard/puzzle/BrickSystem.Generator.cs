@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrickBoard.Engine;
 using BrickBoard.Puzzle.Rules;
+using BrickBoard.Shell;
 
 namespace BrickBoard.Puzzle;
 
@@ -36,7 +37,7 @@ public sealed partial class BrickSystem
             }
 
             stepIndex += 1;
-            var brick = stepIndex > RandomSteps ? SpawnBrickByAI() : SpawnBrickByRandom();
+            var brick = stepIndex > RandomSteps ? SpawnEvaluated() : SpawnBrickByRandom();
             if (brick == null)
             {
                 continue;
@@ -44,6 +45,20 @@ public sealed partial class BrickSystem
 
             brickSpawns[i] = brick;
             brick.SetSpawnPos(i);
+        }
+    }
+
+    /// <summary>An evaluated offer; should the evaluation fail, a random one, so that the row is never left empty by it.</summary>
+    private Brick? SpawnEvaluated()
+    {
+        try
+        {
+            return SpawnBrickByAI();
+        }
+        catch (Exception e) when (!(EngineHost.CurrentOrNull?.RethrowHookExceptions ?? false))
+        {
+            Log.Exception(e);
+            return SpawnBrickByRandom();
         }
     }
 

@@ -53,9 +53,17 @@ public sealed partial class BrickSystem
             return;
         }
 
-        CheckAndClear();
-        ChechSpawnBrick();
-        CheckGameResult(0.1f);
+        // The game-over test is scheduled whatever happened before it: a row left without offers ends the game
+        // (and can be continued or restarted) instead of waiting for ever.
+        try
+        {
+            CheckAndClear();
+            ChechSpawnBrick();
+        }
+        finally
+        {
+            CheckGameResult(0.1f);
+        }
     }
 
     public void CheckAndClear()
@@ -65,7 +73,7 @@ public sealed partial class BrickSystem
         fullCols.Clear();
         Board.AddLines(board.FullRows, fullRows);
         Board.AddLines(board.FullColumns, fullCols);
-        LinesCleared?.Invoke(fullRows, fullCols);
+        SideEffect.Run(static (s, lines) => s.LinesCleared?.Invoke(lines.Rows, lines.Cols), this, (Rows: fullRows, Cols: fullCols));
         ClearBrick(fullRows, true);
         ClearBrick(fullCols, false);
     }
@@ -123,11 +131,13 @@ public sealed partial class BrickSystem
     {
         score = Scoring.Add(score, addScore);
         totalScore = Scoring.Add(totalScore, addScore);
-        SetCash();
+
+        // The points are the game's; the cash dialog and the best score's announcement must not undo a drop.
+        SideEffect.Run(static s => s.SetCash(), this);
         if (score > LocalDBSystem.Instance.BestScore)
         {
-            LocalDBSystem.Instance.BestScore = score;
             newBest = true;
+            SideEffect.Run(static best => LocalDBSystem.Instance.BestScore = best, score);
         }
     }
 
