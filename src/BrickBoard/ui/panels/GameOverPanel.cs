@@ -31,6 +31,7 @@ public sealed class GameOverPanel : BasePanel
     private Text? textBest;
     private Node? newBest;
     private Text? waiting;
+    private readonly Node?[] waitingCells = new Node?[3];
     private NewBestBurst? burst;
     private ContinueOffer? offer;
     private bool videoPending;
@@ -79,6 +80,10 @@ public sealed class GameOverPanel : BasePanel
         textBest = Find<Text>("BG/Best");
         newBest = FindNode("BG/NewBest");
         waiting = Find<Text>("BG/Waiting");
+        for (var i = 0; i < waitingCells.Length; i++)
+        {
+            waitingCells[i] = FindNode("BG/Waiting/Cell" + i.ToString(CultureInfo.InvariantCulture));
+        }
         burst = new NewBestBurst(newBest, FindNode("BG/Burst"));
     }
 
@@ -133,6 +138,7 @@ public sealed class GameOverPanel : BasePanel
         {
             SetTimeTxt(FiveSecond);
         }
+
         shownSeconds = int.MinValue;
         UnReview();
         PanelMotion.DialogIn(transform, transform?.Find("BG"), group);
@@ -165,9 +171,17 @@ public sealed class GameOverPanel : BasePanel
         TimeDown();
         if (videoPending && waiting != null)
         {
-            // Dots that move say that the game is alive while it waits.
-            var dots = (int)(Time.RealtimeSinceStartup * 2.5f) % 4;
-            waiting.Value = WaitingFrames[dots];
+            // Dots and blocks that move say that the game is alive while it waits.
+            var t = Time.RealtimeSinceStartup;
+            waiting.Value = WaitingFrames[(int)(t * 2.5f) % 4];
+            for (var i = 0; i < waitingCells.Length; i++)
+            {
+                var hop = MathF.Max(0f, MathF.Sin((t * 6f) - (i * 0.9f)));
+                if (waitingCells[i] is { } cell)
+                {
+                    cell.LocalScale = new Vector3(0.75f + (0.25f * hop), 0.75f + (0.25f * hop), 1f);
+                }
+            }
         }
     }
 
