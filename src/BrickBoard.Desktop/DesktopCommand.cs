@@ -27,6 +27,9 @@ public sealed class DesktopCommand
           3  another copy of the game is running with the same data folder
         """;
 
+    // No "@file" arguments: a game has no use for them, and "@/dev/zero" would read without end.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
     private static readonly string SizeRange =
         $"{WindowSizeLimits.MinimumSide} to {WindowSizeLimits.MaximumSide}; the longer side at most {WindowSizeLimits.MaximumElongation} times the shorter";
 
@@ -68,7 +71,7 @@ public sealed class DesktopCommand
     public RootCommand Root { get; }
 
     /// <summary>Reads <paramref name="args"/>; what is wrong with them is in the result's <c>Errors</c>.</summary>
-    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args);
+    public ParseResult Parse(IReadOnlyList<string> args) => Root.Parse(args, Configuration);
 
     /// <summary>The options of a command line read without errors.</summary>
     public DesktopOptions Read(ParseResult parsed)
@@ -153,7 +156,7 @@ public sealed class DesktopCommand
         }
 
         var text = r.Tokens[^1].Value;
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
             r.AddError($"{name} wants a whole number, not '{text}'");
             return null;
@@ -165,7 +168,7 @@ public sealed class DesktopCommand
             return null;
         }
 
-        return value;
+        return (int)value;
     }
 
     private bool IsOptionName(string text) =>

@@ -59,6 +59,8 @@ public sealed class DesktopCommandTests
     [InlineData("the window 200 x 1000 is out of shape: its longer side may be at most 4 times its shorter one", "--width", "200", "--height", "1000")]
     [InlineData("the window 4000 x 960 is out of shape: its longer side may be at most 4 times its shorter one", "--width", "4000")]
     [InlineData("--version option cannot be combined with other arguments.", "--version", "--offline")]
+    [InlineData("--seed must be from -2147483648 to 2147483647, not 99999999999", "--seed", "99999999999")]
+    [InlineData("Unrecognized command or argument '@/dev/zero'.", "@/dev/zero")]
     public void A_wrong_command_line_says_what_is_wrong(string message, params string[] args)
     {
         Assert.Equal(message, Errors(args).First());
