@@ -16,16 +16,16 @@ internal static class LabCommand
         {
             if (args.Count == 0)
             {
-                throw new UsageException("No command given; the commands are rank, simulate and compare.");
+                throw new UsageException("No command given; the commands are rank, schedule, simulate, compare and sweep.");
             }
 
             var command = args[0];
             var rest = args.Skip(1).ToArray();
             if (command is "--help" or "-h" or "help" || rest.Contains("--help") || rest.Contains("-h"))
             {
-                if (command is not ("--help" or "-h" or "help" or RankCommand.Name or SimulateCommand.Name or CompareCommand.Name))
+                if (command is not ("--help" or "-h" or "help" or RankCommand.Name or SimulateCommand.Name or CompareCommand.Name or SweepCommand.Name or ScheduleCommand.Name))
                 {
-                    throw new UsageException($"'{command}' is not a command; the commands are rank, simulate and compare.");
+                    throw new UsageException($"'{command}' is not a command; the commands are rank, schedule, simulate, compare and sweep.");
                 }
 
                 output.Write(HelpText.Usage);
@@ -37,7 +37,9 @@ internal static class LabCommand
                 RankCommand.Name => RankCommand.Run(rest, output),
                 SimulateCommand.Name => SimulateCommand.Run(rest, output, error, showProgress),
                 CompareCommand.Name => CompareCommand.Run(rest, output, error, showProgress),
-                _ => throw new UsageException($"'{command}' is not a command; the commands are rank, simulate and compare."),
+                SweepCommand.Name => SweepCommand.Run(rest, output, error, showProgress),
+                ScheduleCommand.Name => ScheduleCommand.Run(rest, output),
+                _ => throw new UsageException($"'{command}' is not a command; the commands are rank, schedule, simulate, compare and sweep."),
             };
         }
         catch (UsageException e)

@@ -11,6 +11,9 @@ internal static class HelpText
           BrickBoard.Lab simulate --games N --seed S --out DIR [--param NAME=VALUE ...] [batch options] [--no-baselines]
           BrickBoard.Lab simulate --exhaustive --out DIR [--param NAME=VALUE ...] [batch options]
           BrickBoard.Lab compare --games N --seed S --out DIR [--a NAME=VALUE ...] [--b NAME=VALUE ...] [batch options]
+          BrickBoard.Lab schedule [--param NAME=VALUE ...] | [--a NAME=VALUE ...] [--b NAME=VALUE ...]
+          BrickBoard.Lab sweep --games N --seed S --out DIR --param NAME=FROM:TO:STEP [--param NAME=FROM:TO:STEP]
+                               [--param NAME=VALUE ...] [--at D] [batch options]
           BrickBoard.Lab --help | <command> --help
 
         rank
@@ -72,6 +75,19 @@ internal static class HelpText
           p-values Holm-corrected. "Beyond noise" means p < 0.05; with fewer than 10 distinct games a side
           (effective sample size) nothing is tested.
           Files of an earlier simulate in DIR are removed (and simulate removes an earlier compare's).
+
+        schedule
+          Prints the rank the difficulty schedule picks for every offer, group by group, for one parameter set
+          (--param) or for A and B (--a, --b) with the offers where they differ. Flags changed parameters that
+          no rule reads (HolesMax; P4, which weighs buried holes, always 0) and sets that play identical games.
+
+        sweep
+          Plays the same seeds at every point of one parameter range (a line chart) or two (a heatmap) and
+          writes DIR/sweep.html, sweep.md, sweep.csv, sweep_median.png and sweep_survival.png: the median game
+          length with its bootstrap interval and the share still running after D drops (--at, default 200).
+          Points that deal the same offers on every board as an earlier point (the same evaluation and ranks)
+          are played once and flagged. A range is FROM:TO:STEP, TO included, at most 200 values; other --param
+          settings hold for every point. Batch options as for simulate.
 
         Parameters (NAME=VALUE, each at most once; names ignore case; the game's value in brackets)
           P1 (10), P2 (2), P3 (2), P4 (4), P5 (2)   weights of eroded cells, row transitions, column

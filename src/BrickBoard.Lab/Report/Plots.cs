@@ -137,7 +137,8 @@ internal static class Plots
 
         var map = plot.Add.Heatmap(flipped);
         map.Colormap = new ScottPlot.Colormaps.Viridis();
-        map.Extent = new CoordinateRect(-0.5, xs.Length - 0.5, -0.5, ys.Length - 0.5);
+        // The extent runs through the centres of the edge cells, so cell (x, y) is centred on (x, y).
+        map.Extent = new CoordinateRect(0, Math.Max(1, xs.Length - 1), 0, Math.Max(1, ys.Length - 1));
         var bar = plot.Add.ColorBar(map);
         bar.Label = valueLabel;
         for (var y = 0; y < ys.Length; y++)

@@ -94,7 +94,7 @@ public sealed class LabArgumentTests : IDisposable
     {
         var run = LabRun.Of(args);
         Assert.Equal(0, run.ExitCode);
-        foreach (var word in new[] { "rank", "simulate", "compare", "--board", "--order", "--games", "--seed", "--player", "--param", "--out", "--a", "--b", "--max-drops", "--threads", "--no-progress", "--temperature", "--generator", "--session", "--exhaustive", "--no-baselines", "planner", "noisy", "SWeight", "SquaresIndex", "StepsByGroup", "RandomSteps", "eParam", "bDelta" })
+        foreach (var word in new[] { "rank", "simulate", "compare", "--board", "--order", "--games", "--seed", "--player", "--param", "--out", "--a", "--b", "--max-drops", "--threads", "--no-progress", "--temperature", "--generator", "--session", "--exhaustive", "--no-baselines", "planner", "noisy", "schedule", "sweep", "--at", "SWeight", "SquaresIndex", "StepsByGroup", "RandomSteps", "eParam", "bDelta" })
         {
             Assert.Contains(word, run.Output);
         }
