@@ -27,32 +27,33 @@ public static class BoundedFile
             throw TooLarge(path, length, maxBytes);
         }
 
-        // The length is only a hint (the file may grow while read): at most one byte past the limit is read.
-        var buffer = new byte[(int)Math.Min(length, maxBytes) + 1];
-        var read = 0;
-        while (true)
+        // The length is only a hint (the file may grow or shrink while read): the buffer is made to measure, so a
+        // large file is held once, and grows only when more is there, never past the limit.
+        var buffer = new byte[length];
+        var read = Fill(path, handle, buffer, 0);
+        Span<byte> next = stackalloc byte[1];
+        while (read == buffer.Length && ReadAt(path, handle, next, read) == 1)
         {
-            if (read == buffer.Length)
+            if (read >= maxBytes)
             {
-                if (read > maxBytes)
-                {
-                    throw TooLarge(path, read, maxBytes);
-                }
-
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, (long)maxBytes + 1));
+                throw TooLarge(path, read + 1L, maxBytes);
             }
 
-            int n;
-            try
-            {
-                n = RandomAccess.Read(handle, buffer.AsSpan(read), read);
-            }
-            catch (NotSupportedException)
-            {
-                // A kind the system could not tell that cannot be read at an offset is no regular file.
-                throw new InvalidDataException($"{path} is not a regular file");
-            }
+            Array.Resize(ref buffer, (int)Math.Min(Math.Max(buffer.Length * 2L, 4096), maxBytes));
+            buffer[read] = next[0];
+            read = Fill(path, handle, buffer, read + 1);
+        }
 
+        return read == buffer.Length ? buffer : buffer[..read];
+    }
+
+    /// <summary>Reads into <paramref name="buffer"/> from <paramref name="start"/> until it is full or the file ends; the bytes it holds.</summary>
+    private static int Fill(string path, SafeFileHandle handle, byte[] buffer, int start)
+    {
+        var read = start;
+        while (read < buffer.Length)
+        {
+            var n = ReadAt(path, handle, buffer.AsSpan(read), read);
             if (n == 0)
             {
                 break;
@@ -61,7 +62,20 @@ public static class BoundedFile
             read += n;
         }
 
-        return read == buffer.Length ? buffer : buffer[..read];
+        return read;
+    }
+
+    private static int ReadAt(string path, SafeFileHandle handle, Span<byte> into, long offset)
+    {
+        try
+        {
+            return RandomAccess.Read(handle, into, offset);
+        }
+        catch (NotSupportedException)
+        {
+            // A kind the system could not tell that cannot be read at an offset is no regular file.
+            throw new InvalidDataException($"{path} is not a regular file");
+        }
     }
 
     /// <summary>The file as UTF-8 text (a byte-order mark is skipped), of at most <paramref name="maxBytes"/> bytes.</summary>
