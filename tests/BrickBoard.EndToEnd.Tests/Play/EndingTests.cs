@@ -106,6 +106,35 @@ public sealed class EndingTests(XServer x) : IDisposable
     }
 
     [WindowFact]
+    public void Esc_closes_the_interstitial_once_its_close_shows_and_reaches_nothing_beneath_it()
+    {
+        var artifacts = Artifacts.For(nameof(Esc_closes_the_interstitial_once_its_close_shows_and_reaches_nothing_beneath_it));
+        PreparedData.GuideSeen(work.DataDir);
+        PreparedData.NoMoveLeft(work.DataDir, 123);
+        using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
+        s.Play();
+        s.WaitFor(t => Shown(t, Restart), "the offer run out", TimeSpan.FromSeconds(15));
+        s.Click(Restart, t => t.Find(PlaySession.Interstitial) is { Active: true }, "the interstitial");
+
+        // Before its close shows the key does nothing (and opens no settings under the ad).
+        if (s.Tree.Find(PlaySession.InterstitialClose) is not { Active: true })
+        {
+            s.Input.Key("Escape");
+            s.Settle();
+            Assert.NotNull(s.Tree.Find(PlaySession.Interstitial));
+        }
+
+        s.WaitFor(t => t.Find(PlaySession.InterstitialClose) is { Active: true, Rect.Width: > 0 }, "the interstitial's close button");
+        s.Input.Key("Escape");
+        s.WaitFor(t => t.Find(PlaySession.Interstitial) == null, "the interstitial closed by Esc");
+        s.WaitForBoard(b => b.Filled.Count == 0 && b.OfferCount == 3, "a fresh board");
+        s.Settle();
+        Assert.False(s.Tree.Find(Settings) is { Active: true }, "Esc reached the settings under the ad");
+        Assert.Equal(0, s.Quit());
+        Assert.Empty(s.UnexpectedLogLines());
+    }
+
+    [WindowFact]
     public void Quitting_at_the_game_over_dialog_and_starting_again_returns_to_the_same_board_and_dialog()
     {
         var artifacts = Artifacts.For(nameof(Quitting_at_the_game_over_dialog_and_starting_again_returns_to_the_same_board_and_dialog));
