@@ -48,18 +48,17 @@ fi
 dotnet publish "$root/bench/BareWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true --artifacts-path "$art" -o "$art/bare" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
 bare="$art/bare/BareWindow"
 
-# A display of our own, on the first free number from 90.
-display=90
-while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do
-    display=$((display + 1))
-done
-Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+# A display of our own: Xvfb picks a free number itself (-displayfd), so runs beside other X servers never share
+# one; -noreset keeps it from resetting when the last program leaves, which a program starting then would hit.
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
 xvfb_pid=$!
-for _ in $(seq 100); do
-    [ -e "/tmp/.X11-unix/X$display" ] && break
+display=""
+for _ in $(seq 200); do
+    display="$(tr -d '[:space:]' <"$work/display")"
+    [ -n "$display" ] && break
     sleep 0.05
 done
-[ -e "/tmp/.X11-unix/X$display" ] || { echo "startup.sh: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
+[ -n "$display" ] || { echo "startup.sh: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
 export DISPLAY=":$display"
 
 # measure NAME COMMAND...: appends "milliseconds kilobytes" to $work/NAME.

@@ -13,13 +13,16 @@ public sealed class GameWindow : IDisposable
     public static readonly string[] NeededTools = ["Xvfb", "xdotool", "import", "convert"];
 
     private readonly Process xvfb;
+    private readonly System.Text.StringBuilder output = new();
     private Process? game;
 
     public GameWindow(string dataHome)
     {
         DataHome = dataHome;
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" })
+        // -noreset: the server would reset whenever its last client (a screenshot, the game) leaves, and a
+        // program connecting meanwhile is refused.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(a);
         }
@@ -54,7 +57,14 @@ public sealed class GameWindow : IDisposable
     /// <summary>Starts <paramref name="program"/> (found on PATH when it has no folder) in <paramref name="workingDirectory"/>.</summary>
     public void Start(string program, string workingDirectory)
     {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, WorkingDirectory = workingDirectory, RedirectStandardInput = true };
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         foreach (var (k, v) in Environment)
         {
             start.Environment[k] = v;
@@ -62,6 +72,10 @@ public sealed class GameWindow : IDisposable
 
         start.Environment.Remove("BRICKBOARD_DATA_DIR");
         game = Process.Start(start) ?? throw new InvalidOperationException($"{program} could not be started");
+        game.OutputDataReceived += (_, e) => Said(e.Data);
+        game.ErrorDataReceived += (_, e) => Said(e.Data);
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
         game.StandardInput.Close();
     }
 
@@ -72,7 +86,7 @@ public sealed class GameWindow : IDisposable
         var colours = 0;
         while (DateTime.UtcNow < until)
         {
-            Assert.False(game!.HasExited, $"the game exited with {(game.HasExited ? game.ExitCode : 0)} before its window showed content");
+            Assert.False(game!.HasExited, $"the game exited with {(game.HasExited ? game.ExitCode : 0)} before its window showed content; it said:\n{Output}");
             var window = Tools.Run("xdotool", ["search", "--onlyvisible", "--name", "^BrickBoard$"], env: Environment);
             if (window.Ok && window.Output.Trim().Length > 0
                 && Tools.Run("import", ["-window", "root", screenshot], env: Environment).Ok)
@@ -87,7 +101,7 @@ public sealed class GameWindow : IDisposable
             Thread.Sleep(500);
         }
 
-        Assert.Fail($"no window with content within 60 s (the last screenshot had {colours} colours)");
+        Assert.Fail($"no window with content within 60 s (the last screenshot had {colours} colours); the game said:\n{Output}");
         return colours;
     }
 
@@ -97,6 +111,29 @@ public sealed class GameWindow : IDisposable
         Tools.Ok("kill", "-TERM", game!.Id.ToString(CultureInfo.InvariantCulture));
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end within 30 s of SIGTERM");
         return game.ExitCode;
+    }
+
+    /// <summary>What the game wrote to its standard output and error.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    private void Said(string? line)
+    {
+        if (line != null)
+        {
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
+        }
     }
 
     public void Dispose()
