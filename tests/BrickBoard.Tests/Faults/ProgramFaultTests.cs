@@ -91,6 +91,33 @@ public sealed class ProgramFaultTests : IDisposable
     }
 
     [WindowFaultFact]
+    public void PipesALinkToDevZeroAndAGiantSaveInTheDataFolderNeitherHoldTheProgramNorItsQuit()
+    {
+        using var x = new VirtualDisplay();
+        var data = Directory.CreateDirectory(Path.Combine(work, "data")).FullName;
+        OddFiles.NamedPipe(Path.Combine(data, "settings.json"));
+        OddFiles.NamedPipe(Path.Combine(data, "Static.db"));
+        OddFiles.NamedPipe(Path.Combine(data, "analytics.jsonl"));
+        OddFiles.LinkToZero(Path.Combine(data, "device-id"));
+        OddFiles.Sparse(Path.Combine(data, "game.json"), 3L << 30);
+
+        using var run = DesktopRun.Start(x, data, Path.Combine(work, "inspect.json"));
+        var home = run.WaitFor("the home screen", n => DesktopRun.Find(n, StartButton) is { Active: true, Rect: not null });
+        run.Click(DesktopRun.Find(home, StartButton)!.Center);
+        run.WaitFor("the guide dealt on a fresh game", n => DesktopRun.Find(n, GuideSlot) is { Active: true });
+
+        // The first SIGTERM ends it cleanly.
+        Assert.Equal(0, run.Terminate());
+        foreach (var name in new[] { "settings.json", "device-id", "game.json", "analytics.jsonl" })
+        {
+            Assert.True(Directory.GetFileSystemEntries(data, name + ".damaged-*").Length == 1, $"{name} was not kept aside\n{run.Tail()}");
+        }
+
+        Assert.Equal(FileKind.Regular, BoundedFile.KindOf(Path.Combine(data, "Static.db")));
+        Assert.Equal(FileKind.Regular, BoundedFile.KindOf(Path.Combine(data, "settings.json")));
+    }
+
+    [WindowFaultFact]
     public void WithoutTheAssetIndexTheProgramNamesTheFileAndWaitsOnTheDamagedFilesScreen()
     {
         // A copy of the built program whose "manifest" bundle (the asset index) is gone.
