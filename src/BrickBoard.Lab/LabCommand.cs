@@ -1,9 +1,10 @@
+using System.CommandLine;
 using BrickBoard.Lab.Cli;
 using BrickBoard.Lab.Commands;
 
 namespace BrickBoard.Lab;
 
-/// <summary>Dispatches the command line to a command and turns failures into messages and exit codes.</summary>
+/// <summary>Parses the command line, dispatches it to a command and turns failures into messages and exit codes.</summary>
 internal static class LabCommand
 {
     public const int Done = 0;
@@ -14,32 +15,39 @@ internal static class LabCommand
     {
         try
         {
+            var root = LabCli.Build();
             if (args.Count == 0)
             {
-                throw new UsageException("No command given; the commands are rank, schedule, simulate, compare and sweep.");
+                throw new UsageException($"No command given; the commands are {Commands(root)}.");
             }
 
-            var command = args[0];
-            var rest = args.Skip(1).ToArray();
-            if (command is "--help" or "-h" or "help" || rest.Contains("--help") || rest.Contains("-h"))
+            if (!args[0].StartsWith('-') && root.Subcommands.All(c => c.Name != args[0]))
             {
-                if (command is not ("--help" or "-h" or "help" or RankCommand.Name or SimulateCommand.Name or CompareCommand.Name or SweepCommand.Name or ScheduleCommand.Name))
-                {
-                    throw new UsageException($"'{command}' is not a command; the commands are rank, schedule, simulate, compare and sweep.");
-                }
-
-                output.Write(HelpText.Usage);
-                return Done;
+                throw new UsageException($"'{args[0]}' is not a command; the commands are {Commands(root)}.");
             }
 
-            return command switch
+            var parsed = root.Parse(args);
+            if (parsed.Errors.Count > 0)
             {
-                RankCommand.Name => RankCommand.Run(rest, output),
-                SimulateCommand.Name => SimulateCommand.Run(rest, output, error, showProgress),
-                CompareCommand.Name => CompareCommand.Run(rest, output, error, showProgress),
-                SweepCommand.Name => SweepCommand.Run(rest, output, error, showProgress),
-                ScheduleCommand.Name => ScheduleCommand.Run(rest, output),
-                _ => throw new UsageException($"'{command}' is not a command; the commands are rank, schedule, simulate, compare and sweep."),
+                throw new UsageException(string.Join(" ", parsed.Errors.Select(e => e.Message)));
+            }
+
+            // --help and --version: shown, and nothing else is done.
+            if (parsed.Action is not null)
+            {
+                return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error }) == 0 ? Done : BadArguments;
+            }
+
+            var name = parsed.CommandResult.Command.Name;
+            var options = OptionReader.From(parsed);
+            return name switch
+            {
+                RankCommand.Name => RankCommand.Run(options, output),
+                ScheduleCommand.Name => ScheduleCommand.Run(options, output),
+                SimulateCommand.Name => SimulateCommand.Run(options, args, output, error, showProgress),
+                CompareCommand.Name => CompareCommand.Run(options, args, output, error, showProgress),
+                SweepCommand.Name => SweepCommand.Run(options, args, output, error, showProgress),
+                _ => throw new UsageException($"No command given; the commands are {Commands(root)}."),
             };
         }
         catch (UsageException e)
@@ -48,7 +56,7 @@ internal static class LabCommand
             error.WriteLine("Run 'BrickBoard.Lab --help' for the commands and their options.");
             return BadArguments;
         }
-        catch (Exception e) when (e is OutputException)
+        catch (OutputException e)
         {
             error.WriteLine($"error: {e.Message}");
             return WriteFailed;
@@ -59,4 +67,6 @@ internal static class LabCommand
             return WriteFailed;
         }
     }
+
+    private static string Commands(RootCommand root) => string.Join(", ", root.Subcommands.Select(c => c.Name));
 }

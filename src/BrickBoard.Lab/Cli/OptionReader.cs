@@ -1,66 +1,59 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace BrickBoard.Lab.Cli;
 
 /// <summary>
-/// The options of one command: <c>--name value</c> pairs and bare flags, checked against the names the
-/// command knows, so a typo is an error and never silently ignored.
+/// The values one command was given, read from the parsed command line: options that take one value,
+/// options that may repeat, and bare flags. The parser has already refused unknown options, missing values
+/// and repeats; the checks of what a value means (ranges, formats) are here, with the lab's own messages.
 /// </summary>
 internal sealed class OptionReader
 {
     private readonly string command;
-    private readonly Dictionary<string, List<string>> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyList<string>> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> flags = new(StringComparer.Ordinal);
 
     private OptionReader(string command) => this.command = command;
 
-    /// <param name="command">The command's name, for messages.</param>
-    /// <param name="args">The arguments after the command name.</param>
-    /// <param name="single">Options that take one value and may appear once.</param>
-    /// <param name="repeatable">Options that take one value and may appear many times.</param>
-    /// <param name="flagNames">Options without a value.</param>
-    public static OptionReader Parse(string command, IReadOnlyList<string> args, IEnumerable<string> single, IEnumerable<string> repeatable, IEnumerable<string> flagNames)
+    /// <summary>The values of <paramref name="parsed"/>'s command, by option name without the leading dashes.</summary>
+    public static OptionReader From(ParseResult parsed)
     {
-        var reader = new OptionReader(command);
-        var singleSet = new HashSet<string>(single, StringComparer.Ordinal);
-        var repeatSet = new HashSet<string>(repeatable, StringComparer.Ordinal);
-        var flagSet = new HashSet<string>(flagNames, StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
+        var command = parsed.CommandResult.Command;
+        var reader = new OptionReader(command.Name);
+        foreach (var option in command.Options)
         {
-            var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            var name = option.Name.TrimStart('-');
+            switch (option)
             {
-                throw new UsageException($"'{command}' does not take the argument '{arg}'; options start with --.");
-            }
+                case Option<bool> flag:
+                    if (parsed.GetValue(flag))
+                    {
+                        reader.flags.Add(name);
+                    }
 
-            var name = arg[2..];
-            if (flagSet.Contains(name))
-            {
-                reader.flags.Add(name);
-                continue;
-            }
+                    break;
+                case Option<string[]> many:
+                    // "--param" with nothing after it gives no value; it must not pass unnoticed.
+                    if (parsed.GetResult(many) is { } found && found.IdentifierTokenCount > found.Tokens.Count)
+                    {
+                        throw new UsageException($"{option.Name} needs a value.");
+                    }
 
-            if (!singleSet.Contains(name) && !repeatSet.Contains(name))
-            {
-                throw new UsageException($"'{command}' has no option --{name}.");
-            }
+                    if (parsed.GetValue(many) is { Length: > 0 } list)
+                    {
+                        reader.values[name] = list;
+                    }
 
-            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                throw new UsageException($"--{name} needs a value.");
-            }
+                    break;
+                case Option<string> one:
+                    if (parsed.GetResult(one) is { Tokens.Count: > 0 } && parsed.GetValue(one) is { } value)
+                    {
+                        reader.values[name] = [value];
+                    }
 
-            if (!reader.values.TryGetValue(name, out var list))
-            {
-                list = [];
-                reader.values[name] = list;
+                    break;
             }
-            else if (singleSet.Contains(name))
-            {
-                throw new UsageException($"--{name} is given more than once.");
-            }
-
-            list.Add(args[++i]);
         }
 
         return reader;

@@ -12,10 +12,6 @@ internal static class BatchOptions
     public const int MaxGames = 1_000_000;
     public const int DefaultMaxDrops = 100_000;
 
-    public static readonly string[] Single = ["games", "seed", "player", "temperature", "generator", "out", "max-drops", "threads", "session"];
-
-    public static readonly string[] Flags = ["no-progress", "exhaustive"];
-
     public static SimulationSettings Read(OptionReader options, GeneratorParameters parameters)
     {
         var exhaustive = options.Flag("exhaustive");

@@ -11,9 +11,8 @@ internal static class CompareCommand
 {
     public const string Name = "compare";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
+    public static int Run(OptionReader options, IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
     {
-        var options = OptionReader.Parse(Name, args, BatchOptions.Single, ["a", "b"], BatchOptions.Flags);
         var a = BatchOptions.Read(options, Set("A", options.All("a")));
         var b = a with { Parameters = Set("B", options.All("b")) };
         var directory = BatchOptions.OutputDirectory(options);
@@ -33,7 +32,7 @@ internal static class CompareCommand
         var elapsed = clock.Elapsed;
         var comparison = new Comparison(new BatchSummary(batchA), new BatchSummary(batchB));
         var removed = BatchOptions.RemoveStale(directory, SimulationReport.Files);
-        CompareReport.Write(directory, comparison, new RunInfo(RunInfo.Quote([Name, .. args]), elapsed));
+        CompareReport.Write(directory, comparison, new RunInfo(RunInfo.Quote(args), elapsed));
         foreach (var line in CompareReport.ConsoleLines(comparison))
         {
             output.WriteLine(line);

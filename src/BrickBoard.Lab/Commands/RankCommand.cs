@@ -14,9 +14,8 @@ internal static class RankCommand
 {
     public const string Name = "rank";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output)
+    public static int Run(OptionReader options, TextWriter output)
     {
-        var options = OptionReader.Parse(Name, args, ["board", "order"], ["param"], []);
         var board = ParseBoard(options.Required("board"));
         var order = ParseOrder(options.Optional("order"));
         var evaluator = new BoardEvaluator(ParameterSettings.Build(options.All("param")));

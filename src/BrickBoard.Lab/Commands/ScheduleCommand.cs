@@ -13,9 +13,8 @@ internal static class ScheduleCommand
 {
     public const string Name = "schedule";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output)
+    public static int Run(OptionReader options, TextWriter output)
     {
-        var options = OptionReader.Parse(Name, args, [], ["param", "a", "b"], []);
         var single = options.All("param");
         if (single.Count > 0 && (options.All("a").Count > 0 || options.All("b").Count > 0))
         {

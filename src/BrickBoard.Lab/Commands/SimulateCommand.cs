@@ -11,9 +11,8 @@ internal static class SimulateCommand
 {
     public const string Name = "simulate";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
+    public static int Run(OptionReader options, IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
     {
-        var options = OptionReader.Parse(Name, args, BatchOptions.Single, ["param"], [.. BatchOptions.Flags, "no-baselines"]);
         var settings = BatchOptions.Read(options, ParameterSettings.Build(options.All("param")));
         var directory = BatchOptions.OutputDirectory(options);
         var clock = Stopwatch.StartNew();
@@ -44,7 +43,7 @@ internal static class SimulateCommand
         var simulated = clock.Elapsed;
         var summary = new BatchSummary(batch);
         var removed = BatchOptions.RemoveStale(directory, CompareReport.Files);
-        var plots = SimulationReport.Write(directory, summary, baselines.Select(b => new BatchSummary(b)).ToArray(), new RunInfo(RunInfo.Quote([Name, .. args]), simulated));
+        var plots = SimulationReport.Write(directory, summary, baselines.Select(b => new BatchSummary(b)).ToArray(), new RunInfo(RunInfo.Quote(args), simulated));
         output.WriteLine($"{summary.SampleLabel} in {Markdown.N(simulated.TotalSeconds, "F2")} s ({Markdown.N(clock.Elapsed.TotalSeconds, "F2")} s with the report).");
         output.WriteLine($"survival: median {SimulationReport.Drops(summary.Median)} drops (95 % interval {SimulationReport.IntervalText(summary.MedianInterval)}); {summary.Over} ended, {summary.AtLimit} at the drop limit, {summary.Endless} endless.");
         output.WriteLine($"score: median {Markdown.N(summary.Score.Median)}; lines per drop {Markdown.N(summary.LinesPerDropOverall, "F3")}; offers fitting nowhere {Markdown.Percent(summary.NoFitShare)}.");

@@ -26,9 +26,8 @@ internal static class SweepCommand
 
     private sealed record Point(string[] Assignments, int[] Index, GeneratorParameters Parameters, int SameAs, BatchSummary? Summary);
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
+    public static int Run(OptionReader options, IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
     {
-        var options = OptionReader.Parse(Name, args, [.. BatchOptions.Single, "at"], ["param"], BatchOptions.Flags);
         var ranges = options.All("param").Where(SweepRange.IsRange).Select(SweepRange.Parse).ToArray();
         var fixedSettings = options.All("param").Where(a => !SweepRange.IsRange(a)).ToArray();
         if (ranges.Length is 0 or > 2)
@@ -55,7 +54,7 @@ internal static class SweepCommand
             played.Add(point with { Summary = new BatchSummary(BatchRunner.Run(settings, progress)) });
         }
 
-        var run = new RunInfo(RunInfo.Quote([Name, .. args]), clock.Elapsed);
+        var run = new RunInfo(RunInfo.Quote(args), clock.Elapsed);
         Write(directory, ranges, played, at, baseSettings, run);
         output.WriteLine($"{played.Count} points ({played.Count(p => p.SameAs < 0)} played, the rest the same games as an earlier point) in {N(clock.Elapsed.TotalSeconds, "F1")} s.");
         output.WriteLine($"wrote {Path.Combine(directory, HtmlFile)}, {ReportFile} and {CsvFile}.");

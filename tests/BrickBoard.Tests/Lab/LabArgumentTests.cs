@@ -17,10 +17,10 @@ public sealed class LabArgumentTests : IDisposable
         { ["rank", "--board", Board, "--order", "0,1,2"], "--order must list each shape" },
         { ["rank", "--board", Board, "--order", "0,1,2,3,4,5,6,7,8,9,10,11,12,13,13"], "--order must list each shape" },
         { ["rank", "--board", Board, "--order", "a"], "'a' is not a shape number" },
-        { ["rank", "--board"], "--board needs a value" },
-        { ["rank", "--board", Board, "--board", Board], "--board is given more than once" },
-        { ["rank", "--board", Board, "--bored", "1"], "no option --bored" },
-        { ["rank", "--board", Board, "extra"], "does not take the argument 'extra'" },
+        { ["rank", "--board"], "Required argument missing for option: '--board'" },
+        { ["rank", "--board", Board, "--board", Board], "'--board' expects a single argument but 2 were provided" },
+        { ["rank", "--board", Board, "--bored", "1"], "Unrecognized command or argument '--bored'" },
+        { ["rank", "--board", Board, "extra"], "Unrecognized command or argument 'extra'" },
         { ["simulate", "--seed", "1", "--out", "x"], "needs --games" },
         { ["simulate", "--games", "0", "--seed", "1", "--out", "x"], "--games must be a whole number from 1" },
         { ["simulate", "--games", "ten", "--seed", "1", "--out", "x"], "got 'ten'" },
@@ -38,11 +38,12 @@ public sealed class LabArgumentTests : IDisposable
         { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1[0]=1"], "P1 is a single value" },
         { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "StepsByGroup=0"], "StepsByGroup must be a whole number of at least 1" },
         { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--threads", "0"], "--threads must be a whole number from 1" },
-        { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1=1"], "'compare' has no option --param" },
+        { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--param", "P1=1"], "Unrecognized command or argument '--param'" },
         { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--a", "eDelta=x"], "eDelta must be a finite number" },
         { ["compare", "--games", "5", "--seed", "1", "--out", "x", "--b", "eParam=0.7", "--b", "eParam=0.9"], "set B: eParam is set twice" },
         { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param", "SWeight=1,2,3,4,5", "--param", "sweight[2]=1"], "SWeight[2] is set twice" },
         { ["simulate", "--games", "5", "--seed", "1", "--out", ""], "--out needs a folder name" },
+        { ["simulate", "--games", "5", "--seed", "1", "--out", "x", "--param"], "Required argument missing for option: '--param'" },
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--session", "4"], "whole number of sessions" },
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--temperature", "2"], "add --player noisy" },
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--player", "noisy", "--temperature", "-1"], "--temperature must be a number of at least 0" },
@@ -87,16 +88,27 @@ public sealed class LabArgumentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--help")]
-    [InlineData("rank", "--help")]
-    [InlineData("simulate", "-h")]
-    public void HelpDocumentsEveryCommandAndParameter(params string[] args)
+    [InlineData("--help", "rank", "schedule", "simulate", "compare", "sweep", "SWeight", "SquaresIndex", "StepsByGroup", "RandomSteps", "eParam", "bDelta", "Exit codes")]
+    [InlineData("rank --help", "--board", "--order", "--param", "SWeight")]
+    [InlineData("simulate -h", "--games", "--seed", "--player", "planner", "noisy", "--temperature", "--generator", "--session", "--exhaustive", "--no-baselines", "--max-drops", "--threads", "--no-progress", "--out", "--param", "games.csv", "report.html")]
+    [InlineData("compare --help", "--a", "--b", "log-rank", "Holm")]
+    [InlineData("sweep --help", "FROM:TO:STEP", "--at")]
+    [InlineData("schedule --help", "--a", "--b", "HolesMax")]
+    public void HelpDocumentsEveryCommandAndParameter(string args, params string[] words)
     {
-        var run = LabRun.Of(args);
+        var run = LabRun.Of(args.Split(' '));
         Assert.Equal(0, run.ExitCode);
-        foreach (var word in new[] { "rank", "simulate", "compare", "--board", "--order", "--games", "--seed", "--player", "--param", "--out", "--a", "--b", "--max-drops", "--threads", "--no-progress", "--temperature", "--generator", "--session", "--exhaustive", "--no-baselines", "planner", "noisy", "schedule", "sweep", "--at", "SWeight", "SquaresIndex", "StepsByGroup", "RandomSteps", "eParam", "bDelta" })
+        foreach (var word in words)
         {
             Assert.Contains(word, run.Output);
         }
+    }
+
+    [Fact]
+    public void TheVersionIsShown()
+    {
+        var run = LabRun.Of("--version");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^\d+\.\d+", run.Output);
     }
 }
