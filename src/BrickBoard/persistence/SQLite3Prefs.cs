@@ -1,5 +1,6 @@
 using System.Globalization;
 using BrickBoard.Persistence;
+using BrickBoard.Shell;
 
 namespace QLite3Helper;
 
@@ -28,18 +29,32 @@ public static class SQLite3Prefs
     {
     }
 
-    /// <exception cref="FormatException">The stored text is not a 32-bit integer.</exception>
+    /// <summary>The stored integer; a stored text that is no 32-bit integer is logged and reads as the default (it stays stored).</summary>
     public static int GetInt(string InKey, int InDefaultValue)
     {
         var value = GetValue(InKey);
-        return value == null ? InDefaultValue : Convert.ToInt32(value, CultureInfo.InvariantCulture);
+        return value == null ? InDefaultValue : Converted(InKey, value, InDefaultValue, v => Convert.ToInt32(v, CultureInfo.InvariantCulture));
     }
 
-    /// <exception cref="FormatException">The stored text is not a number.</exception>
+    /// <summary>The stored float; a stored text that is no number is logged and reads as the default (it stays stored).</summary>
     public static float GetFloat(string InKey, float InDefaultValue)
     {
         var value = GetValue(InKey);
-        return value == null ? InDefaultValue : Convert.ToSingle(value, CultureInfo.InvariantCulture);
+        return value == null ? InDefaultValue : Converted(InKey, value, InDefaultValue, v => Convert.ToSingle(v, CultureInfo.InvariantCulture));
+    }
+
+    private static T Converted<T>(string key, object value, T defaultValue, Func<object, T> convert)
+    {
+        try
+        {
+            return convert(value);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+        {
+            var shown = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+            Log.Error($"key-value store {sqlite3Operate?.DatabasePath}: the value of {key} (\"{(shown.Length > 40 ? shown[..40] + "…" : shown)}\") is no {typeof(T).Name}; the default is used: {e.Message}");
+            return defaultValue;
+        }
     }
 
     public static string GetString(string InKey, string InDefaultValue)

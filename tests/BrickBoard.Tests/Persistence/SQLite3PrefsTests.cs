@@ -30,7 +30,17 @@ public sealed class SQLite3PrefsTests
         Assert.Equal(2.5f, SQLite3Prefs.GetFloat("never set", 2.5f));
         Assert.Equal("d", SQLite3Prefs.GetString("never set", "d"));
         Assert.False(SQLite3Prefs.HasKey("never set"));
-        Assert.Throws<FormatException>(() => SQLite3Prefs.GetInt("s", 0));
+        // A stored text that is no number reads as the default, logged, and stays stored.
+        using (var log = Logger.Capture())
+        {
+            Assert.Equal(-1, SQLite3Prefs.GetInt("s", -1));
+            Assert.Equal(-2f, SQLite3Prefs.GetFloat("s", -2f));
+            SQLite3Prefs.SetString("big", "3000000000");
+            Assert.Equal(-1, SQLite3Prefs.GetInt("big", -1));
+            Assert.Equal(3, log.Errors.Count(e => e.Contains("the default is used", StringComparison.Ordinal) && e.Contains(DatabaseName, StringComparison.Ordinal)));
+        }
+
+        Assert.Equal("hello", SQLite3Prefs.GetString("s", "default"));
 
         SQLite3Prefs.SetObject("o", new object());
         Assert.False(SQLite3Prefs.HasKey("o"));
