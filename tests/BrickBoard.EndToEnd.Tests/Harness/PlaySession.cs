@@ -6,8 +6,9 @@ namespace BrickBoard.EndToEnd.Tests.Harness;
 
 /// <summary>
 /// One run of the game in the window, driven as a player would: waits on what the inspector shows instead of
-/// sleeping, clicks nodes by path (once more when the click did not take), drags offers onto cells and keeps
-/// numbered screenshots in the test's artefacts. Disposing ends the game if it still runs.
+/// sleeping, clicks nodes by path once they hold still, drags offers onto cells and keeps numbered screenshots
+/// in the test's artefacts. Every press is held until the game has seen it, and one that gets no answer fails
+/// the test: a first press that is lost is a fault a player feels. Disposing ends the game if it still runs.
 /// </summary>
 public sealed class PlaySession : IDisposable
 {
@@ -21,13 +22,9 @@ public sealed class PlaySession : IDisposable
     public static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     public static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(20);
 
-    // Long enough for a click to be seen and answered, and for a missed one to be tried again in time.
-    private static readonly TimeSpan clickAnswer = TimeSpan.FromSeconds(4);
-
     private readonly XServer x;
     private readonly string artifacts;
     private readonly string run;
-    private readonly List<string> notes = new();
     private int shots;
 
     private PlaySession(XServer x, GameProcess game, string window, string artifacts, string run)
@@ -37,7 +34,7 @@ public sealed class PlaySession : IDisposable
         this.run = run;
         Game = game;
         Window = window;
-        Input = new XDo(x, window);
+        Input = new XDo(x, window, InputSeen.For(game));
     }
 
     public GameProcess Game { get; }
@@ -95,27 +92,44 @@ public sealed class PlaySession : IDisposable
             ? n.Center
             : throw new InvalidOperationException($"{path} is not shown in frame {Tree.Frame}");
 
-    /// <summary>Clicks the centre of <paramref name="path"/> until <paramref name="answered"/> shows (a second click when the first was missed).</summary>
+    /// <summary>
+    /// Clicks the centre of <paramref name="path"/> once it is shown and holds still (a dialog's card grows into
+    /// place), and waits until <paramref name="answered"/> shows.
+    /// </summary>
     public InspectorTree Click(string path, Func<InspectorTree, bool> answered, string what)
     {
-        var at = CenterOf(path);
+        var at = SteadyCenterOf(path);
         Input.Click(at);
         try
         {
-            return WaitFor(answered, what, clickAnswer);
+            return WaitFor(answered, what);
         }
-        catch (TimeoutException)
+        catch (TimeoutException e)
         {
-            Tree = Game.WaitForInspector(StepTimeout, null, "a snapshot");
-            if (answered(Tree))
-            {
-                return Tree;
-            }
-
-            Note($"frame {Tree.Frame}: no answer to a click on {path}, clicking once more");
-            Input.Click(Tree.Find(path) is { Active: true, Rect.Width: > 0 } n ? n.Center : at);
-            return WaitFor(answered, what + " (after a second click on " + path + ")");
+            throw new TimeoutException($"a click on {path} at {at} got no answer: {e.Message}", e);
         }
+    }
+
+    /// <summary>The centre of <paramref name="path"/> once two snapshots of different frames show it at the same place.</summary>
+    public Vector2 SteadyCenterOf(string path)
+    {
+        RectangleF? last = null;
+        var lastFrame = -1;
+        WaitFor(
+            t =>
+            {
+                if (t.Frame == lastFrame)
+                {
+                    return false;
+                }
+
+                var rect = t.Find(path) is { Active: true, Rect: { Width: > 0, Height: > 0 } r } ? r : (RectangleF?)null;
+                var steady = rect != null && rect == last;
+                (last, lastFrame) = (rect, t.Frame);
+                return steady;
+            },
+            $"{path} shown and holding still");
+        return CenterOf(path);
     }
 
     /// <summary>Waits for the game screen, its board and offers.</summary>
@@ -138,7 +152,7 @@ public sealed class PlaySession : IDisposable
     /// <summary>
     /// Drags the piece of <paramref name="slot"/> so that its anchor lands on <paramref name="cell"/>, and waits until
     /// <paramref name="landed"/> shows (by default: its cells are on the board and the slot gave it up, or the row of
-    /// offers was dealt anew); once more when the drop did not take.
+    /// offers was dealt anew).
     /// </summary>
     public BoardView DropOffer(int slot, GridCell cell, Func<BoardView, bool>? landed = null)
     {
@@ -146,29 +160,20 @@ public sealed class PlaySession : IDisposable
         var shape = before.Offers[slot] ?? throw new InvalidOperationException($"offer slot {slot} is empty in frame {Tree.Frame}");
         var covered = BoardView.Covered(shape, cell).ToList();
         landed ??= b => covered.All(b.Filled.Contains) && (before.OfferCount == 1 ? b.OfferCount == 3 : b.Offers[slot] == null);
-        for (var attempt = 1; ; attempt++)
+        Input.Drag(before.SlotCenters[slot], before.FingerFor(cell));
+
+        // Only snapshots drawn after the release count: one taken while the piece was still held over its
+        // cell would look as if it had landed.
+        var released = Game.WaitForInspector(StepTimeout, null, "a snapshot").Frame + 2;
+        try
         {
-            Input.Drag(before.SlotCenters[slot], before.FingerFor(cell));
-
-            // Only snapshots drawn after the release count: one taken while the piece was still held over its
-            // cell would look as if it had landed.
-            var released = Game.WaitForInspector(StepTimeout, null, "a snapshot").Frame + 2;
-            try
-            {
-                return WaitForBoard(b => b.Frame > released && !b.Holding && landed(b), $"the piece of slot {slot} dropped on {cell}");
-            }
-            catch (TimeoutException) when (attempt == 1 && StillInSlot(slot))
-            {
-                // A drag the game did not take (the piece went back to its slot): once more.
-                Note($"frame {Tree.Frame}: the piece of slot {slot} did not land on {cell}, dragging once more");
-            }
+            return WaitForBoard(b => b.Frame > released && !b.Holding && landed(b), $"the piece of slot {slot} dropped on {cell}");
         }
-    }
-
-    private bool StillInSlot(int slot)
-    {
-        Tree = Game.WaitForInspector(StepTimeout, null, "a snapshot");
-        return BoardView.TryRead(Tree) is { Holding: false } b && b.Offers[slot] != null;
+        catch (TimeoutException e)
+        {
+            var back = BoardView.TryRead(Tree) is { Holding: false } b && b.Offers[slot] != null ? " (its piece is in its slot)" : string.Empty;
+            throw new TimeoutException($"a drag of slot {slot} onto {cell} did not take{back}: {e.Message}", e);
+        }
     }
 
     /// <summary>Captures the window as artefact "NN-<paramref name="name"/>.png" after letting a few frames pass.</summary>
@@ -225,15 +230,5 @@ public sealed class PlaySession : IDisposable
         return doc.RootElement.Clone();
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        if (notes.Count > 0)
-        {
-            File.WriteAllLines(Path.Combine(artifacts, (run.Length == 0 ? string.Empty : run + "-") + "retries.txt"), notes);
-        }
-    }
-
-    /// <summary>Keeps a line for the artefacts about something that needed a second try.</summary>
-    private void Note(string line) => notes.Add(line);
+    public void Dispose() => Game.Dispose();
 }

@@ -4,10 +4,12 @@ using System.Numerics;
 namespace BrickBoard.EndToEnd.Tests.Harness;
 
 /// <summary>
-/// Mouse and keys through xdotool, at window coordinates. Presses are held for a few frames, since the game
-/// samples the button once a frame and a press and release inside one frame would never be seen.
+/// Mouse and keys through xdotool, at window coordinates. The game samples the button once a frame, so a press
+/// and release inside one frame would never be seen: with <paramref name="awaitSeen"/> (which returns once the
+/// game has drawn a frame that began after the call) a press is held until the game has seen it, and a drag's
+/// last move is seen before the release, however slow the frames; without it each is held a fixed while.
 /// </summary>
-public sealed class XDo(XServer x, string windowId)
+public sealed class XDo(XServer x, string windowId, Action? awaitSeen = null)
 {
     private static readonly TimeSpan hold = TimeSpan.FromMilliseconds(120);
 
@@ -21,7 +23,7 @@ public sealed class XDo(XServer x, string windowId)
         MoveTo(p);
         Thread.Sleep(hold);
         Run("mousedown", "1");
-        Thread.Sleep(hold);
+        Seen();
         Run("mouseup", "1");
     }
 
@@ -39,7 +41,7 @@ public sealed class XDo(XServer x, string windowId)
         MoveTo(p);
         Thread.Sleep(hold);
         Run("mousedown", "1");
-        Thread.Sleep(hold);
+        Seen();
     }
 
     /// <summary>Moves the pointer from <paramref name="from"/> to <paramref name="to"/> in small steps, a frame or two apart, as a hand does.</summary>
@@ -55,7 +57,7 @@ public sealed class XDo(XServer x, string windowId)
     /// <summary>Lets the button go where the pointer is, after a pause so the last move is seen first.</summary>
     public void Release()
     {
-        Thread.Sleep(hold);
+        Seen();
         Run("mouseup", "1");
     }
 
@@ -70,6 +72,18 @@ public sealed class XDo(XServer x, string windowId)
     {
         Run("windowfocus", "--sync", WindowId);
         Run("key", "--delay", "0", name);
+    }
+
+    private void Seen()
+    {
+        if (awaitSeen != null)
+        {
+            awaitSeen();
+        }
+        else
+        {
+            Thread.Sleep(hold);
+        }
     }
 
     private static string Coord(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
