@@ -13,6 +13,7 @@ public sealed class ProgramFaultTests : IDisposable
     private const string MiddleCell = "GamePanel/Board/Cells/Cell44";
     private const string BestScoreText = "TopInfo/BestScore/Score";
     private const string CashClose = "CashPanel/Panel/Close";
+    private const string CashCredited = "CashPanel/Panel/CashBg/TextGroup/1";
     private const int Nobody = 65534;
 
     private readonly string work = Directory.CreateTempSubdirectory("bb-faults-").FullName;
@@ -45,6 +46,14 @@ public sealed class ProgramFaultTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(work, "data")).FullName;
         var settings = Path.Combine(data, "settings.json");
         File.WriteAllText(settings, "{\"BestScore\": 5}\n");
+
+        // A hostile device copy of the database the folder cannot take a fresh copy over: it must never be used.
+        var hostile = Path.Combine(data, "Static.db");
+        var db = QLite3Helper.SQLite3Factory.OpenToWriteSpecialFile(hostile);
+        Assert.True(db.Exec("CREATE TABLE CashConfig(Id INTEGER UNIQUE NOT NULL , LevelID INTEGER , Cash REAL )"));
+        Assert.True(db.Exec("INSERT INTO CashConfig VALUES(1, 1, -9e999)"));
+        db.CloseDb();
+        var hostileBytes = File.ReadAllBytes(hostile);
         var inspectDir = Directory.CreateDirectory(Path.Combine(work, "inspect")).FullName;
         int? user = null;
         string? program = null;
@@ -68,7 +77,7 @@ public sealed class ProgramFaultTests : IDisposable
         run.WaitFor("the new best score 17, held in memory", n => DesktopRun.Find(n, BestScoreText)?.Text == "17", 30);
 
         // The cash table is read from the shipped copy in place, so the first reward comes as in any first game.
-        run.WaitFor("the first cash reward", n => DesktopRun.Find(n, CashClose) is { Active: true, Height: > 0 }, 30);
+        run.WaitFor("the first cash reward, of the shipped table's $10.5", n => DesktopRun.Find(n, CashClose) is { Active: true, Height: > 0 } && DesktopRun.Find(n, CashCredited)?.Text == "$10.5", 30);
         Thread.Sleep(800); // the dialog's opening motion
         var cash = run.WaitFor("the cash dialog settled", n => DesktopRun.Find(n, CashClose) is { Active: true, Height: > 0 });
         run.Click(DesktopRun.Find(cash, CashClose)!.Center);
@@ -83,7 +92,8 @@ public sealed class ProgramFaultTests : IDisposable
 
         // Nothing was written, and each store that could not write said so once.
         Assert.Equal("{\"BestScore\": 5}\n", File.ReadAllText(settings));
-        Assert.Equal([settings], Directory.GetFiles(data));
+        Assert.Equal(new[] { settings, hostile }.Order(StringComparer.Ordinal), Directory.GetFiles(data).Order(StringComparer.Ordinal));
+        Assert.Equal(hostileBytes, File.ReadAllBytes(hostile));
         var failures = run.Output.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains(data, StringComparison.Ordinal)).ToList();
         Assert.Single(failures, l => l.Contains("settings", StringComparison.Ordinal));
         var repeated = failures.GroupBy(l => l[..Math.Min(l.Length, l.IndexOf(':') + 1)]).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
