@@ -35,7 +35,7 @@ while [ $# -gt 0 ]; do
 done
 
 missing=()
-for tool in dotnet clang strip dpkg-deb gzip tar zip; do
+for tool in dotnet clang strip dpkg-deb gzip tar zip flock; do
     command -v "$tool" >/dev/null 2>&1 || missing+=("$tool")
 done
 if [ ${#missing[@]} -gt 0 ]; then
@@ -51,8 +51,17 @@ fi
 # The release date of the metadata: the last commit's, so that the same sources make the same packages.
 date="$(git -C "$root" log -1 --format=%cs 2>/dev/null || date -u +%F)"
 
-mkdir -p "$out"
+# Two runs in one clone would publish into the same intermediate folders: the second waits for the first.
+mkdir -p "$root/src/BrickBoard.Desktop/obj"
+exec 9>"$root/src/BrickBoard.Desktop/obj/packaging.lock"
+if ! flock -n 9; then
+    echo "build.sh: another packaging run is busy in this clone; waiting for it ..."
+    flock 9
+fi
+
+mkdir -p "$out" || { echo "build.sh: the output folder $out cannot be made" >&2; exit 1; }
 out="$(cd "$out" && pwd)"
+[ -w "$out" ] || { echo "build.sh: the output folder $out is not writable" >&2; exit 1; }
 work="$(mktemp -d "${TMPDIR:-/tmp}/brickboard-packaging.XXXXXX")"
 trap 'rm -rf "$work"' EXIT
 packaging="$root/packaging"

@@ -12,7 +12,7 @@ public sealed class DesktopPackageTests
     private const int IconGroupResource = 14;
     private const int VersionResource = 16;
 
-    [PackageFact]
+    [PackageFact("file")]
     public void TheWindowsZipHoldsAGuiProgramWithTheIconAndVersion()
     {
         using var zip = ZipFile.OpenRead(Dist.WindowsZip);
@@ -25,10 +25,7 @@ public sealed class DesktopPackageTests
         using var work = new TempFolder();
         var exe = Path.Combine(work.Path, "BrickBoard.exe");
         zip.GetEntry(folder + "BrickBoard.exe")!.ExtractToFile(exe);
-        if (Tools.Have("file"))
-        {
-            Assert.Contains("PE32+ executable (GUI) x86-64", Tools.Ok("file", exe));
-        }
+        Assert.Contains("PE32+ executable (GUI) x86-64", Tools.Ok("file", exe));
 
         var bytes = File.ReadAllBytes(exe);
         using var pe = new PEReader(new MemoryStream(bytes));
@@ -47,7 +44,7 @@ public sealed class DesktopPackageTests
         Assert.True(bytes.AsSpan(product, 128).IndexOf(Encoding.Unicode.GetBytes(Dist.Version)) > 0, $"the ProductVersion is not {Dist.Version}");
     }
 
-    [PackageTheory]
+    [PackageTheory("file")]
     [InlineData("osx-arm64", "arm64")]
     [InlineData("osx-x64", "x86_64")]
     public void TheMacZipHoldsAnAppBundleForItsArchitecture(string rid, string architecture)
@@ -87,10 +84,7 @@ public sealed class DesktopPackageTests
         var icns = Path.Combine(work.Path, "BrickBoard.icns");
         zip.GetEntry(contents + "Resources/BrickBoard.icns")!.ExtractToFile(icns);
         Assert.Equal("icns"u8.ToArray(), File.ReadAllBytes(icns)[..4]);
-        if (Tools.Have("file"))
-        {
-            Assert.Contains($"Mach-O 64-bit {architecture} executable", Tools.Ok("file", exe));
-        }
+        Assert.Contains($"Mach-O 64-bit {architecture} executable", Tools.Ok("file", exe));
     }
 
     /// <summary>The assembly carries code compiled ahead of time (a ReadyToRun header), so the JIT waits for little at start.</summary>

@@ -32,26 +32,70 @@ public static class Dist
         ?? throw new InvalidOperationException($"the test assembly has no {key}");
 }
 
-/// <summary>A test of the built packages: skipped, with the reason, where none were built (unless CI requires them).</summary>
+/// <summary>Why a package test cannot run here (no packages, a missing tool, not root), or null; CI requires them all.</summary>
+internal static class PackageSkip
+{
+    public static string? Reason(string[] tools, bool installs)
+    {
+        if (Dist.Required)
+        {
+            return null;
+        }
+
+        if (Dist.MissingReason is { } reason)
+        {
+            return reason;
+        }
+
+        var missing = tools.Where(t => !Tools.Exists(t)).ToArray();
+        if (missing.Length > 0)
+        {
+            return $"this check needs {string.Join(", ", missing)}";
+        }
+
+        // Installing changes the machine for everyone on it: only where asked for (CI asks), and as root.
+        if (installs && Environment.GetEnvironmentVariable("PACKAGE_INSTALL_TESTS") != "1")
+        {
+            return "installs the .deb system-wide: set PACKAGE_INSTALL_TESTS=1 (and run as root) to allow it";
+        }
+
+        return installs && Environment.UserName != "root" ? "dpkg -i needs root" : null;
+    }
+}
+
+/// <summary>A test of the built packages: skipped, with the reason, where it cannot run (unless CI requires it).</summary>
 public sealed class PackageFactAttribute : FactAttribute
 {
-    public PackageFactAttribute()
+    public PackageFactAttribute(params string[] tools)
     {
-        if (Dist.MissingReason is { } reason && !Dist.Required)
-        {
-            Skip = reason;
-        }
+        Tools = tools;
+    }
+
+    public string[] Tools { get; }
+
+    /// <summary>The test installs the .deb on this machine.</summary>
+    public bool Installs { get; set; }
+
+    public override string? Skip
+    {
+        get => base.Skip ?? PackageSkip.Reason(Tools, Installs);
+        set => base.Skip = value;
     }
 }
 
 /// <summary>A package test with data rows.</summary>
 public sealed class PackageTheoryAttribute : TheoryAttribute
 {
-    public PackageTheoryAttribute()
+    public PackageTheoryAttribute(params string[] tools)
     {
-        if (Dist.MissingReason is { } reason && !Dist.Required)
-        {
-            Skip = reason;
-        }
+        Tools = tools;
+    }
+
+    public string[] Tools { get; }
+
+    public override string? Skip
+    {
+        get => base.Skip ?? PackageSkip.Reason(Tools, installs: false);
+        set => base.Skip = value;
     }
 }

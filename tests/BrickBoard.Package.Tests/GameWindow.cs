@@ -10,8 +10,6 @@ namespace BrickBoard.Package.Tests;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    public static readonly string[] NeededTools = ["Xvfb", "xdotool", "import", "convert"];
-
     private readonly Process xvfb;
     private readonly System.Text.StringBuilder output = new();
     private Process? game;

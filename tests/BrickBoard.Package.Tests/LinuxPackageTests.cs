@@ -8,14 +8,9 @@ public sealed class LinuxPackageTests
     private const string DesktopEntry = "usr/share/applications/com.brickboard.game.desktop";
     private const string Metainfo = "usr/share/metainfo/com.brickboard.game.metainfo.xml";
 
-    [PackageFact]
+    [PackageFact("dpkg-deb", "desktop-file-validate", "appstreamcli", "file")]
     public void TheDebHoldsTheProgramItsMenuEntryIconsAndMetadata()
     {
-        if (!Tools.Have("dpkg-deb", "desktop-file-validate", "appstreamcli", "file"))
-        {
-            return;
-        }
-
         Assert.Equal("brickboard", Tools.Ok("dpkg-deb", "-f", Dist.Deb, "Package").Trim());
         Assert.Equal(Dist.Version, Tools.Ok("dpkg-deb", "-f", Dist.Deb, "Version").Trim());
         Assert.Equal("amd64", Tools.Ok("dpkg-deb", "-f", Dist.Deb, "Architecture").Trim());
@@ -41,32 +36,17 @@ public sealed class LinuxPackageTests
         Assert.NotEmpty(metainfo.Descendants("screenshot").Descendants("image"));
     }
 
-    [PackageFact]
+    [PackageFact("lintian")]
     public void LintianFindsNoErrors()
     {
-        if (!Tools.Have("lintian"))
-        {
-            return;
-        }
-
         var r = Tools.Run("lintian", [Dist.Deb], TimeSpan.FromMinutes(5));
         Assert.True(r.Ok, $"lintian: {r}");
         Assert.DoesNotContain("E: ", r.Output);
     }
 
-    [PackageFact]
+    [PackageFact("dpkg", "Xvfb", "xdotool", "import", "convert", Installs = true)]
     public void TheInstalledGameStartsFromItsMenuEntryStoresItsSettingsAndIsRemovedCleanly()
     {
-        if (Environment.UserName != "root" && !Dist.Required)
-        {
-            return; // dpkg -i needs root; CI runs as root
-        }
-
-        if (!Tools.Have(["dpkg", .. GameWindow.NeededTools]))
-        {
-            return;
-        }
-
         var before = Tools.Run("dpkg-query", "-W", "-f=${Status}", "brickboard");
         if (before.Ok && before.Output.Contains("installed", StringComparison.Ordinal))
         {
@@ -98,15 +78,10 @@ public sealed class LinuxPackageTests
         Assert.False(File.Exists("/usr/bin/brickboard"), "dpkg -r left /usr/bin/brickboard behind");
     }
 
-    [PackageFact]
+    [PackageFact("tar", "Xvfb", "xdotool", "import", "convert")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void TheTarballsGameStartsFromItsFolder()
     {
-        if (!Tools.Have(["tar", .. GameWindow.NeededTools]))
-        {
-            return;
-        }
-
         using var home = new TempFolder();
         Tools.Ok("tar", "-xzf", Dist.Tarball, "-C", home.Path);
         var folder = Path.Combine(home.Path, $"BrickBoard-{Dist.Version}-linux-x64");

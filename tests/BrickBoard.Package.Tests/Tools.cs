@@ -19,19 +19,6 @@ public static class Tools
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, name)));
 
-    /// <summary>Fails (in CI) or returns false (elsewhere) when a tool the check needs is missing.</summary>
-    public static bool Have(params string[] names)
-    {
-        var missing = names.Where(n => !Exists(n)).ToArray();
-        if (missing.Length == 0)
-        {
-            return true;
-        }
-
-        Assert.False(Dist.Required, $"this check needs {string.Join(", ", missing)}, which CI installs");
-        return false;
-    }
-
     public static ToolResult Run(string file, IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? env = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo(file)
