@@ -111,9 +111,22 @@ public sealed class LocalDBSystem : Singleton<LocalDBSystem>
     /// </summary>
     public CashConfig? CashLevel(int id)
     {
-        var row = ConfigSQLite3Operate?.SelectTbyId<CashConfig>(id);
+        var database = ConfigSQLite3Operate;
+        if (database == null)
+        {
+            return null;
+        }
+
+        var failures = database.ReportedFailures;
+        var row = database.SelectTbyId<CashConfig>(id);
         if (row == null)
         {
+            // The statement's own lines name no file: a new failure is followed by one that does.
+            if (database.ReportedFailures != failures)
+            {
+                Log.Error($"{STATIC_NAME} {database.DatabasePath}: the cash level {id} cannot be read: {database.LastErrorMessage()}");
+            }
+
             return null;
         }
 

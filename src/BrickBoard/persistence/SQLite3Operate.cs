@@ -44,6 +44,9 @@ public sealed partial class SQLite3Operate
         stringBuilder = new StringBuilder(256);
     }
 
+    /// <summary>How many failures this connection has logged (each distinct one once).</summary>
+    internal int ReportedFailures { get; private set; }
+
     /// <summary>The file this connection was opened on.</summary>
     public string DatabasePath { get; }
 
@@ -228,6 +231,7 @@ public sealed partial class SQLite3Operate
 
         if (reportedFailures.Add(message))
         {
+            ReportedFailures++;
             Log.Error(message);
         }
     }

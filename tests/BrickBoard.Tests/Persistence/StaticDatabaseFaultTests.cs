@@ -60,6 +60,31 @@ public sealed class StaticDatabaseFaultTests
         }
     }
 
+    [Fact]
+    public void ALockTakenDuringPlayIsReportedOnceWithTheFileNotAtEveryScoreChange()
+    {
+        using var tmp = Shipped();
+        var (system, _) = Start();
+        var device = Path.Combine(tmp.DataPath, LocalDBSystem.STATIC_NAME);
+        var holder = SQLite3Factory.OpenToWriteSpecialFile(device);
+        Assert.True(holder.Exec("BEGIN EXCLUSIVE"));
+        using (var log = Logger.Capture())
+        {
+            for (var scoreChange = 0; scoreChange < 5; scoreChange++)
+            {
+                Assert.Null(system.CashLevel(1));
+            }
+
+            Assert.Contains("database is locked", Assert.Single(log.Errors, e => e.Contains(device, StringComparison.Ordinal)), StringComparison.Ordinal);
+            Assert.Equal(log.Errors.Count, log.Errors.Distinct().Count());
+        }
+
+        holder.Exec("ROLLBACK");
+        holder.CloseDb();
+        Assert.Equal(10.5f, system.CashLevel(1)!.Cash);
+        system.CloseDB();
+    }
+
     [ProgramFact("sqlite3")]
     public void ADeviceCopyLockedByTheSqliteProgramIsReportedOnceAndTheShippedCopyServes()
     {
