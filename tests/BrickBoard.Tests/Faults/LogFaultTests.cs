@@ -4,6 +4,7 @@ using BrickBoard.Engine;
 namespace BrickBoard.Tests.Faults;
 
 /// <summary>The log under floods, a size cap, things that are not files at its path, and a disk that fills up.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed partial class LogFaultTests : IDisposable
 {
     private readonly string work = Directory.CreateTempSubdirectory("bb-log-").FullName;
@@ -139,6 +140,31 @@ public sealed partial class LogFaultTests : IDisposable
         var written = lines.Count(l => l.StartsWith("[Error] lost ", StringComparison.Ordinal) && l.EndsWith(new string('-', 300), StringComparison.Ordinal));
         Assert.Equal(lines.Length - 2, written + notes.Length);
         Assert.Equal(100, written + notes.Sum(n => int.Parse(n.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [WindowFaultFact]
+    public void TheProgramWithAPipeOrALinkToADeviceAtItsLogPlaysAndQuitsCleanly()
+    {
+        using var x = new VirtualDisplay();
+        foreach (var what in new[] { "a named pipe", "a link to /dev/zero" })
+        {
+            var data = Directory.CreateDirectory(Path.Combine(work, what.Replace(' ', '-').Replace('/', '-'))).FullName;
+            var log = Path.Combine(data, "brickboard.log");
+            if (what == "a named pipe")
+            {
+                Assert.Equal(0, MakeFifo(log, 0x1B6));
+            }
+            else
+            {
+                File.CreateSymbolicLink(log, "/dev/zero");
+            }
+
+            using var run = DesktopRun.Start(x, data, Path.Combine(work, Path.GetFileName(data) + "-inspect.json"));
+            run.WaitFor("the home screen with " + what + " at the log", n => DesktopRun.Find(n, "HomePanel/BtnStart") is { Active: true });
+            Assert.Equal(0, run.Terminate());
+            Assert.Single(run.Output.Split('\n'), l => l.StartsWith($"[Warning] the log file {log} cannot be written", StringComparison.Ordinal));
+            Assert.Contains("[Info] BrickBoard quit", run.Output, StringComparison.Ordinal);
+        }
     }
 
     public void Dispose() => TempFolders.Delete([work]);

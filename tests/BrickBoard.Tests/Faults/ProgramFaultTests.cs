@@ -173,7 +173,7 @@ public sealed class ProgramFaultTests : IDisposable
     }
 
     /// <summary>Home → start → the guide's single cell onto the crossing: a row and a column clear, 17 points.</summary>
-    private static void PlayTheGuide(DesktopRun run)
+    internal static void PlayTheGuide(DesktopRun run)
     {
         var home = run.WaitFor("the home screen", n => DesktopRun.Find(n, StartButton) is { Active: true, Rect: not null });
         run.Click(DesktopRun.Find(home, StartButton)!.Center);
@@ -184,6 +184,6 @@ public sealed class ProgramFaultTests : IDisposable
         run.Drag(DesktopRun.Find(board, GuideSlot)!.Center, cell.Center + new Vector2(0, cell.Height));
     }
 
-    private static int? StoredBest(string settings) =>
+    internal static int? StoredBest(string settings) =>
         File.Exists(settings) && new SettingsStore(settings) is var s && s.HasKey("BestScore") ? s.GetInt("BestScore") : null;
 }
