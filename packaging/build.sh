@@ -141,6 +141,33 @@ install -m 644 "$icons/brickboard.svg" "$deb/usr/share/icons/hicolor/scalable/ap
 } | gzip -9n >"$deb/usr/share/doc/brickboard/changelog.gz"
 chmod 644 "$deb/usr/share/doc/brickboard/changelog.gz"
 
+# The manual page is the program's own help, so the two never disagree.
+install -d "$deb/usr/share/man/man6"
+help="$("$linux_app/BrickBoard" --help)" || { echo "build.sh: the Linux program did not print its help" >&2; exit 1; }
+{
+    echo ".TH BRICKBOARD 6 \"$date\" \"BrickBoard $version\" \"Games\""
+    echo ".SH NAME"
+    echo "brickboard \\- block-placement puzzle on an 8 x 8 board"
+    echo ".SH SYNOPSIS"
+    echo ".B brickboard"
+    echo "[\\fIoptions\\fR]"
+    echo ".SH DESCRIPTION"
+    echo "Drag the three offered pieces onto the board; every full row and column clears for points."
+    echo "When none of the offered pieces fits anywhere, the game is over."
+    echo ".PP"
+    echo "What the program says of itself (\\fBbrickboard \\-\\-help\\fR):"
+    echo ".PP"
+    echo ".nf"
+    # Backslashes doubled, and a line never begins with a control character.
+    printf '%s\n' "$help" | sed -e 's/\\/\\\\/g' -e "s/^\([.']\)/\\\\\&\1/"
+    echo ".fi"
+    echo ".SH FILES"
+    echo ".TP"
+    echo ".I \$XDG_DATA_HOME/BrickBoard"
+    echo "(usually \\fI~/.local/share/BrickBoard\\fR) the settings, the game in progress, the log."
+} | gzip -9n >"$deb/usr/share/man/man6/brickboard.6.gz"
+chmod 644 "$deb/usr/share/man/man6/brickboard.6.gz"
+
 # Raylib opens the X11, OpenGL and sound libraries when the window opens rather than linking them.
 installed_size="$(du -sk --exclude=DEBIAN "$deb" | cut -f1)"
 cat >"$deb/DEBIAN/control" <<EOF

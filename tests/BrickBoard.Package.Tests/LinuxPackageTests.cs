@@ -22,6 +22,7 @@ public sealed class LinuxPackageTests
             "usr/lib/brickboard/BrickBoard", "usr/lib/brickboard/libraylib.so", "usr/lib/brickboard/libe_sqlite3.so",
             "usr/lib/brickboard/StreamingAssets/Static.db", "usr/lib/brickboard/StreamingAssets/AssetBundles/Unknow/manifest",
             "usr/games/brickboard", "usr/bin/brickboard", DesktopEntry, Metainfo, "usr/share/doc/brickboard/copyright",
+            "usr/share/man/man6/brickboard.6.gz",
             "usr/share/icons/hicolor/scalable/apps/brickboard.svg",
             .. new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 }.Select(s => $"usr/share/icons/hicolor/{s}x{s}/apps/brickboard.png"),
         ];
