@@ -56,7 +56,9 @@ public sealed class DamagedFilesTests(XServer x)
         Assert.Contains($"the game's file {named} is damaged", game.Output);
         Assert.True(File.ReadAllText(Path.Combine(game.DataDir, "brickboard.log")).Contains(named, StringComparison.Ordinal));
 
-        new XDo(x, window).Key("space");
+        // Not through XDo, which fails when it must: the game closes on the key's press, so the window may be
+        // gone before xdotool sends the release.
+        Tool.Run("xdotool", ["key", "--window", window, "space"], TimeSpan.FromSeconds(30), x.Environment);
         Assert.Equal(Program.ExitFailed, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
