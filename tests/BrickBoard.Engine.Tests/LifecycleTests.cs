@@ -281,6 +281,21 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void AFrameThatFailsOutsideTheHooksEndsTheRunAsAQuit()
+    {
+        using var game = new TestGame();
+        var log = new List<string>();
+        using var _ = HookProbe.RecordInto(log);
+        game.Add("A").AddComponent<HookProbe>().LogFrames = false;
+        game.Host.FrameDrawn += _ => throw new InvalidOperationException("drawing failed");
+
+        var e = Assert.Throws<InvalidOperationException>(game.Host.Run);
+
+        Assert.Equal("drawing failed", e.Message);
+        Assert.Equal("A Quit", log[^1]);
+    }
+
+    [Fact]
     public void AHookThatThrowsIsLoggedAndTheFrameGoesOnUnlessTestsAskForTheException()
     {
         using var game = new TestGame();

@@ -107,11 +107,21 @@ public sealed partial class EngineHost : IDisposable
     public void Run()
     {
         var last = Backend.Now;
-        while (!quitting)
+        try
         {
-            var now = Backend.Now;
-            Tick((float)(now - last));
-            last = now;
+            while (!quitting)
+            {
+                var now = Backend.Now;
+                Tick((float)(now - last));
+                last = now;
+            }
+        }
+        catch
+        {
+            // A frame that failed outside the guarded hooks (drawing, a frame observer) ends the run, but as a quit:
+            // the quit hooks still store what they keep.
+            Quit();
+            throw;
         }
     }
 

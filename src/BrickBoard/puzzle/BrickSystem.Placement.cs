@@ -210,7 +210,7 @@ public sealed partial class BrickSystem
     /// <summary>The ending: the sound, then the dialog (once the dialogs in its way are closed).</summary>
     public void ShowEndGame()
     {
-        AudioSystem.Instance.PlaySound(AudioName.game_succeed);
+        SideEffect.Run(static sound => AudioSystem.Instance.PlaySound(sound), AudioName.game_succeed);
         GameOverGuard.Resume();
     }
 }

@@ -139,7 +139,10 @@ public sealed class AnalyticsClient
             var probe = Path.Combine(folder, ProbeName);
             try
             {
-                File.WriteAllText(probe, "ok");
+                // A new file of its own: whatever was left at the name (a pipe would hold the write) is not opened.
+                File.Delete(probe);
+                using var file = new FileStream(probe, FileMode.CreateNew, FileAccess.Write);
+                file.Write("ok"u8);
             }
             finally
             {
