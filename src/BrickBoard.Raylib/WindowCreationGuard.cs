@@ -25,12 +25,13 @@ internal static unsafe class WindowCreationGuard
     private const string RaylibFailed = "GLFW: Failed to initialize";
     private const string Description = " Description: ";
 
+    // While the guard is on: the display's name, or "" where there is none to name (Windows, macOS).
     private static string? display;
 
     /// <summary>Runs <paramref name="createWindow"/> with the guard on; Raylib's usual log comes back after it.</summary>
     public static void Run(Action createWindow)
     {
-        display = Environment.GetEnvironmentVariable("DISPLAY") ?? "(not set)";
+        display = Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
         Raylib.SetTraceLogCallback(&OnLog);
         try
         {
@@ -43,12 +44,17 @@ internal static unsafe class WindowCreationGuard
         }
     }
 
-    /// <summary>Why the window cannot be made, when <paramref name="message"/> (one line of Raylib's log) is a GLFW error that leaves no window; else null.</summary>
+    /// <summary>
+    /// Why the window cannot be made, when <paramref name="message"/> (one line of Raylib's log) is a GLFW error
+    /// that leaves no window; else null. <paramref name="display"/> is the X display's name, or empty.
+    /// </summary>
     public static string? FatalReason(string message, string display)
     {
+        var on = display.Length > 0 ? $" on the display {display}" : string.Empty;
+        var subject = display.Length > 0 ? $"the display {display}" : "the window system";
         if (message.StartsWith(RaylibFailed, StringComparison.Ordinal))
         {
-            return $"the display {display} gave no window: {message}";
+            return $"{subject} gave no window: {message}";
         }
 
         if (!message.StartsWith(GlfwError, StringComparison.Ordinal))
@@ -66,9 +72,9 @@ internal static unsafe class WindowCreationGuard
         var why = rest[(split + Description.Length)..].Trim();
         return code switch
         {
-            ApiUnavailable or VersionUnavailable or FormatUnavailable => $"no OpenGL on the display {display}: {why}",
-            PlatformError => $"the display {display} refused it: {why}",
-            PlatformUnavailable => $"the display {display} cannot be reached: {why}",
+            ApiUnavailable or VersionUnavailable or FormatUnavailable => $"no OpenGL{on}: {why}",
+            PlatformError => $"{subject} refused it: {why}",
+            PlatformUnavailable => $"{subject} cannot be reached: {why}",
             _ => null,
         };
     }

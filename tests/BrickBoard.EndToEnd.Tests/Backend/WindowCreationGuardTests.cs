@@ -18,4 +18,12 @@ public sealed class WindowCreationGuardTests
     {
         Assert.Equal(reason, WindowCreationGuard.FatalReason(line, ":5"));
     }
+
+    [Fact]
+    public void Where_there_is_no_X_display_the_reason_names_none()
+    {
+        Assert.Equal(
+            "no OpenGL: WGL: The driver does not appear to support OpenGL",
+            WindowCreationGuard.FatalReason("GLFW: Error: 65542 Description: WGL: The driver does not appear to support OpenGL", string.Empty));
+    }
 }
