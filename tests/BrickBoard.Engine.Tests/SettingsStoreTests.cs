@@ -385,6 +385,22 @@ public sealed class SettingsStoreTests
         Assert.Equal(120, new SettingsStore(path).GetInt("BestScore"));
     }
 
+    [Fact]
+    public void AFileOfMoreKeysThanAnyGameKeepsIsSetAsideWhole()
+    {
+        using var folder = new TempFolder();
+        using var log = Logger.Capture();
+        var path = folder.File("settings.json");
+        var original = "{" + string.Join(",", Enumerable.Range(0, SettingsStore.MaxKeys + 1).Select(i => $"\"k{i}\": {i}")) + "}";
+        File.WriteAllText(path, original);
+
+        var store = new SettingsStore(path);
+
+        Assert.Empty(store.Keys);
+        Assert.Contains($"more than {SettingsStore.MaxKeys} keys", Assert.Single(log.Errors), StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "settings.json.damaged-*"))));
+    }
+
     public static TheoryData<string, SettingRule, object?, string?> Misfits => new()
     {
         // stored JSON value, rule, value kept (null: dropped, the default read), what the log says (null: nothing)

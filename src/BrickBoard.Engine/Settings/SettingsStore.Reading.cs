@@ -92,8 +92,26 @@ public sealed partial class SettingsStore
 
     internal static void Parse(ReadOnlyMemory<byte> utf8, Dictionary<string, object> into, List<string> dropped)
     {
+        CountKeys(utf8.Span);
         using var doc = JsonDocument.Parse(utf8, documentOptions);
         Read(doc, into, dropped);
+    }
+
+    /// <summary>
+    /// Walks the file once without building anything and refuses one of more keys than any game keeps: a file of
+    /// millions of small entries would otherwise cost gigabytes to hold before a single key could be checked.
+    /// </summary>
+    private static void CountKeys(ReadOnlySpan<byte> utf8)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var keys = 0;
+        while (reader.Read())
+        {
+            if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && ++keys > MaxKeys)
+            {
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"it holds more than {MaxKeys} keys"));
+            }
+        }
     }
 
     private static void Read(JsonDocument doc, Dictionary<string, object> into, List<string> dropped)

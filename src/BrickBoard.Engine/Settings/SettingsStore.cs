@@ -21,6 +21,9 @@ public sealed partial class SettingsStore
     /// <summary>The longest key or value read (a date, an id); a longer one is left out, the file kept aside.</summary>
     public const int MaxValueBytes = 64 << 10;
 
+    /// <summary>The most keys a file may hold (the game keeps eight); a file of more is set aside whole.</summary>
+    public const int MaxKeys = 4096;
+
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private bool writeFailedLogged;
