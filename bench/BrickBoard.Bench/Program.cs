@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using BrickBoard.Bench.Frames;
+using BrickBoard.Bench.Rules;
 
 namespace BrickBoard.Bench;
 
@@ -11,6 +12,12 @@ public static class Program
         if (args is ["frames", ..])
         {
             return FrameAllocationReport.Run(args[1..]);
+        }
+
+        // "ranking": CPU time per ranking of each evaluation path, steady on a busy machine.
+        if (args is ["ranking", ..])
+        {
+            return RankingCpuReport.Run(args[1..]);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

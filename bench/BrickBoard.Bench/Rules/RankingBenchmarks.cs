@@ -7,6 +7,8 @@ namespace BrickBoard.Bench.Rules;
 /// <summary>
 /// One evaluated offer's ranking (every shape at every cell, five terms, stable sort), bitboard against the
 /// straightforward grid version, on the same 512 boards from empty to nearly full. Times are per ranking.
+/// <c>Bitboard</c> is the game's ranking (the widest path the processor runs: eight trials at a time with
+/// AVX-512), <c>BitboardVector256</c> four at a time (AVX2), <c>BitboardScalar</c> one at a time.
 /// </summary>
 [MemoryDiagnoser]
 public class RankingBenchmarks
@@ -23,10 +25,22 @@ public class RankingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var random = new Random(512);
+        Boards().CopyTo(boards, 0);
         for (var i = 0; i < BoardCount; i++)
         {
-            // Fill grows evenly from 0 to 95 % across the set.
+            maps[i] = new Board(boards[i]).ToMaps();
+        }
+
+        CheckBothAgree();
+    }
+
+    /// <summary>The benchmark's boards: fill grows evenly from 0 to 95 % across the set.</summary>
+    internal static ulong[] Boards()
+    {
+        var random = new Random(512);
+        var boards = new ulong[BoardCount];
+        for (var i = 0; i < BoardCount; i++)
+        {
             var fill = 0.95 * i / (BoardCount - 1);
             var cells = 0UL;
             for (var bit = 0; bit < 64; bit++)
@@ -38,10 +52,9 @@ public class RankingBenchmarks
             }
 
             boards[i] = cells;
-            maps[i] = new Board(cells).ToMaps();
         }
 
-        CheckBothAgree();
+        return boards;
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = BoardCount)]
@@ -60,6 +73,26 @@ public class RankingBenchmarks
         for (var i = 0; i < BoardCount; i++)
         {
             evaluator.Rank(new Board(boards[i]), order, priorities, anchors);
+        }
+    }
+
+    /// <summary>The same ranking one trial at a time, as on a processor without the vector instructions.</summary>
+    [Benchmark(OperationsPerInvoke = BoardCount)]
+    public void BitboardScalar()
+    {
+        for (var i = 0; i < BoardCount; i++)
+        {
+            evaluator.Rank(EvaluationPath.Scalar, new Board(boards[i]), order, priorities, anchors);
+        }
+    }
+
+    /// <summary>Four trials at a time (AVX2), the path of a processor without AVX-512.</summary>
+    [Benchmark(OperationsPerInvoke = BoardCount)]
+    public void BitboardVector256()
+    {
+        for (var i = 0; i < BoardCount; i++)
+        {
+            evaluator.Rank(EvaluationPath.Vector256, new Board(boards[i]), order, priorities, anchors);
         }
     }
 

@@ -5,9 +5,11 @@ namespace BrickBoard.Puzzle.Rules;
 
 /// <summary>
 /// Rates every placement of a shape on a board and ranks the 15 shapes by their best value. Immutable once
-/// built, so one evaluator can serve many boards and threads; ranking allocates nothing.
+/// built, so one evaluator can serve many boards and threads; ranking allocates nothing. Runs four trials
+/// at a time where the processor has the vector instructions for it, one at a time otherwise; both give
+/// the same bits.
 /// </summary>
-public sealed class BoardEvaluator
+public sealed partial class BoardEvaluator
 {
     private const int AnchorCount = Board.Size * Board.Size;
     private const int TableStride = ShapeTable.Count * AnchorCount;
@@ -20,6 +22,10 @@ public sealed class BoardEvaluator
     // For squares shape k, tried shape s and anchor a: the anchors of shape k that the tried piece covers.
     // With it the squares term of a trial is five AND-NOTs against the fits computed once per board.
     private readonly ulong[] squaresBlocked = new ulong[IntArray5.Length * TableStride];
+
+    // For squares shape k and tried shape s: the most anchors of k that one placement of s covers. A board
+    // on which k fits at more anchors than that keeps k fitting whatever s does.
+    private readonly int[] squaresMostBlocked = new int[IntArray5.Length * ShapeTable.Count];
 
     public BoardEvaluator(GeneratorParameters parameters)
     {
@@ -50,6 +56,8 @@ public sealed class BoardEvaluator
                     }
 
                     squaresBlocked[k * TableStride + shape * AnchorCount + anchor] = blocked;
+                    ref var most = ref squaresMostBlocked[k * ShapeTable.Count + shape];
+                    most = Math.Max(most, BitOperations.PopCount(blocked));
                 }
             }
         }
@@ -71,9 +79,10 @@ public sealed class BoardEvaluator
     public Cell CalOptimalPos(Board board, int shape, out float priority)
     {
         ShapeTable.CellCount(shape);
-        Span<ulong> squaresFit = stackalloc ulong[IntArray5.Length];
-        SquaresFit(board.Cells, squaresFit);
-        priority = Best(board.Cells, shape, squaresFit, out var bit);
+        var fits = default(ShapeMasks);
+        var squaresFit = default(SquareMasks);
+        PrepareBoard(board.Cells, fits, squaresFit);
+        priority = Best(FastestPath, board.Cells, shape, fits[shape], squaresFit, out var bit);
         return ToCell(bit);
     }
 
@@ -82,23 +91,73 @@ public sealed class BoardEvaluator
     /// stable sort, so equal priorities keep the order they came in. Writes each shape's best value and
     /// anchor at the shape's number in <paramref name="priorities"/> and <paramref name="anchors"/>.
     /// </summary>
-    public void Rank(Board board, Span<int> order, Span<float> priorities, Span<Cell> anchors)
+    public void Rank(Board board, Span<int> order, Span<float> priorities, Span<Cell> anchors) =>
+        Rank(FastestPath, board, order, priorities, anchors);
+
+    /// <summary><see cref="Rank"/> by the given path; every supported path gives the same bits.</summary>
+    internal void Rank(EvaluationPath path, Board board, Span<int> order, Span<float> priorities, Span<Cell> anchors)
     {
+        if (!IsSupported(path))
+        {
+            throw new PlatformNotSupportedException($"This processor lacks the instructions of the {path} evaluation.");
+        }
+
         CheckOrder(order);
         if (priorities.Length < ShapeTable.Count || anchors.Length < ShapeTable.Count)
         {
             throw new ArgumentException($"Priorities and anchors need room for {ShapeTable.Count} shapes.");
         }
 
-        Span<ulong> squaresFit = stackalloc ulong[IntArray5.Length];
-        SquaresFit(board.Cells, squaresFit);
+        // Inline buffers rather than stackalloc, so the method tiers up (and inlines) like any other.
+        var fits = default(ShapeMasks);
+        var squaresFit = default(SquareMasks);
+        PrepareBoard(board.Cells, fits, squaresFit);
         foreach (var shape in order)
         {
-            priorities[shape] = Best(board.Cells, shape, squaresFit, out var bit);
+            var fit = fits[shape];
+            var bit = -1;
+            var best = float.MinValue;
+            if (fit != 0)
+            {
+                best = path switch
+                {
+                    EvaluationPath.Vector512 => BestRows(board.Cells, shape, fit, squaresFit, out bit),
+                    EvaluationPath.Vector256 => BestQuads(board.Cells, shape, fit, squaresFit, out bit),
+                    _ => BestScalar(board.Cells, shape, fit, squaresFit, out bit),
+                };
+            }
+
+            priorities[shape] = best;
             anchors[shape] = ToCell(bit);
         }
 
-        StableSortDescending(order, priorities);
+        SortByPriority(order, priorities);
+    }
+
+    private float Best(EvaluationPath path, ulong filled, int shape, ulong fit, ReadOnlySpan<ulong> squaresFit, out int bestBit)
+    {
+        if (fit == 0)
+        {
+            bestBit = -1;
+            return float.MinValue;
+        }
+
+        return path switch
+        {
+            EvaluationPath.Vector512 => BestRows(filled, shape, fit, squaresFit, out bestBit),
+            EvaluationPath.Vector256 => BestQuads(filled, shape, fit, squaresFit, out bestBit),
+            _ => BestScalar(filled, shape, fit, squaresFit, out bestBit),
+        };
+    }
+
+    /// <summary>The fit sets of all shapes, and those of the squares shapes in parameter order.</summary>
+    private void PrepareBoard(ulong filled, Span<ulong> fits, Span<ulong> squaresFit)
+    {
+        ShapeTable.FitAnchorsOfAll(filled, fits);
+        for (var k = 0; k < IntArray5.Length; k++)
+        {
+            squaresFit[k] = fits[parameters.SquaresIndex[k]];
+        }
     }
 
     /// <summary>Insertion sort: an entry moves ahead only past strictly lower priorities, which keeps ties in place.</summary>
@@ -139,22 +198,15 @@ public sealed class BoardEvaluator
         }
     }
 
-    private void SquaresFit(ulong filled, Span<ulong> fit)
-    {
-        for (var k = 0; k < IntArray5.Length; k++)
-        {
-            fit[k] = ShapeTable.FitAnchors(parameters.SquaresIndex[k], filled);
-        }
-    }
-
-    private float Best(ulong filled, int shape, ReadOnlySpan<ulong> squaresFit, out int bestBit)
+    /// <summary>The best value and anchor of one shape, one trial at a time.</summary>
+    private float BestScalar(ulong filled, int shape, ulong fit, ReadOnlySpan<ulong> squaresFit, out int bestBit)
     {
         var p = parameters;
         var best = float.MinValue;
         bestBit = -1;
         var blocked = squaresBlocked.AsSpan(shape * AnchorCount);
         // Ascending bit order is x outer, y inner.
-        for (var rest = ShapeTable.FitAnchors(shape, filled); rest != 0; rest &= rest - 1)
+        for (var rest = fit; rest != 0; rest &= rest - 1)
         {
             var anchor = BitOperations.TrailingZeroCount(rest);
             var piece = ShapeTable.AnchorMaskUnchecked(shape, anchor);
@@ -202,5 +254,19 @@ public sealed class BoardEvaluator
         return BoardTerms.Combine(p, eroded, rowTransitions, colTransitions, 0f, squares);
     }
 
-    private static Cell ToCell(int bit) => bit < 0 ? Cell.None : new Cell(bit / Board.Size, bit % Board.Size);
+    private static Cell ToCell(int bit) => bit < 0 ? new Cell(-1, -1) : new Cell(bit / Board.Size, bit % Board.Size);
+}
+
+/// <summary>One 64-bit mask per shape, held inline.</summary>
+[InlineArray(ShapeTable.Count)]
+internal struct ShapeMasks
+{
+    private ulong element0;
+}
+
+/// <summary>One 64-bit mask per squares shape, held inline.</summary>
+[InlineArray(IntArray5.Length)]
+internal struct SquareMasks
+{
+    private ulong element0;
 }

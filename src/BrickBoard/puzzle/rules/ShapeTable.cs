@@ -19,6 +19,11 @@ public static class ShapeTable
     private static readonly int[][] bitDeltas = new int[Count][];
     private static readonly int[] cellCounts = new int[Count];
 
+    // The distinct cell deltas of all shapes, and per shape the indices of its cells' deltas among them, so
+    // the fit sets of all 15 shapes on one board share one shift per delta.
+    private static readonly int[] distinctDeltas;
+    private static readonly byte[][] deltaIndices = new byte[Count][];
+
     static ShapeTable()
     {
         if (BrickConfig.BRICK_POS.Length != Count)
@@ -72,6 +77,12 @@ public static class ShapeTable
                 }
             }
         }
+
+        distinctDeltas = [.. bitDeltas.SelectMany(d => d).Distinct()];
+        for (var shape = 0; shape < Count; shape++)
+        {
+            deltaIndices[shape] = [.. bitDeltas[shape].Select(d => (byte)Array.IndexOf(distinctDeltas, d))];
+        }
     }
 
     /// <summary>Number of cells of a shape (1 to 9).</summary>
@@ -106,8 +117,39 @@ public static class ShapeTable
         return anchors;
     }
 
+    /// <summary>The fit sets of all 15 shapes on one board (<see cref="FitAnchors"/> of each), written at the shape numbers.</summary>
+    public static void FitAnchorsOfAll(ulong filled, Span<ulong> fits)
+    {
+        if (fits.Length < Count)
+        {
+            throw new ArgumentException($"Fit sets need room for {Count} shapes.", nameof(fits));
+        }
+
+        var free = ~filled;
+        Span<ulong> shifted = stackalloc ulong[distinctDeltas.Length];
+        for (var i = 0; i < shifted.Length; i++)
+        {
+            var delta = distinctDeltas[i];
+            shifted[i] = delta >= 0 ? free >> delta : free << -delta;
+        }
+
+        for (var shape = 0; shape < Count; shape++)
+        {
+            var anchors = insideAnchors[shape];
+            foreach (var index in deltaIndices[shape])
+            {
+                anchors &= shifted[index];
+            }
+
+            fits[shape] = anchors;
+        }
+    }
+
     /// <summary>Mask lookup without argument checks, for the inner loops; the anchor is a bit index x*8+y.</summary>
     internal static ulong AnchorMaskUnchecked(int shape, int anchorBit) => anchorMasks[shape * CellCount64 + anchorBit];
+
+    /// <summary>The 64 anchor masks of a shape in bit order, for the vector evaluation's row loads.</summary>
+    internal static ReadOnlySpan<ulong> AnchorMasks(int shape) => anchorMasks.AsSpan(Checked(shape) * CellCount64, CellCount64);
 
     private static int Checked(int shape)
     {
