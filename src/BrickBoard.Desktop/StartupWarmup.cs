@@ -31,6 +31,8 @@ internal static class StartupWarmup
             {
                 ReadComponentMembers();
             }
+
+            CastCacheWarmup.Run();
         }
         catch (Exception)
         {

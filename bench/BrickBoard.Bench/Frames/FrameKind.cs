@@ -18,6 +18,12 @@ public enum FrameKind
     /// <summary>A piece was dropped (placed, or sent back to its slot).</summary>
     Drop,
 
+    /// <summary>
+    /// The analytics client became ready (its check runs on another thread, so the frame it lands in
+    /// varies from run to run) or wrote an event: one line appended to its file and flushed.
+    /// </summary>
+    Analytics,
+
     /// <summary>A piece was picked up.</summary>
     PickUp,
 

@@ -1,6 +1,7 @@
 using BrickBoard.Engine;
 using BrickBoard.Puzzle;
 using BrickBoard.Services.Ads.Network;
+using BrickBoard.Services.Analytics;
 using BrickBoard.UI;
 
 namespace BrickBoard.Bench.Frames;
@@ -18,6 +19,8 @@ public sealed class FrameObserver
     private int overlayChildren;
     private bool gameOver;
     private long shownPanels;
+    private bool analyticsChecked;
+    private int analyticsLines;
 
     /// <summary>Records the state before a frame.</summary>
     public void Before()
@@ -39,6 +42,8 @@ public sealed class FrameObserver
         overlayChildren = AdNetwork.Agent.OverlayRoot?.ChildCount ?? 0;
         gameOver = bs.IsGameOver;
         shownPanels = ShownPanels();
+        analyticsChecked = AnalyticsSystem.Instance.IsChecked;
+        analyticsLines = AnalyticsSystem.Instance.Client.LinesWritten;
     }
 
     /// <summary>What the frame just run did.</summary>
@@ -63,6 +68,11 @@ public sealed class FrameObserver
         if (dropped > 0)
         {
             return cleared > 0 ? FrameKind.DropWithClear : FrameKind.Drop;
+        }
+
+        if (AnalyticsSystem.Instance.IsChecked != analyticsChecked || AnalyticsSystem.Instance.Client.LinesWritten != analyticsLines)
+        {
+            return FrameKind.Analytics;
         }
 
         if (lifted > 0)

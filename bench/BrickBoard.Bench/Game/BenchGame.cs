@@ -50,6 +50,8 @@ public sealed class BenchGame : IDisposable
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.StartScene);
         Step(3);
+        // As the desktop program does while its window opens.
+        CastCacheWarmup.Run();
     }
 
     public string DataDir { get; }

@@ -22,6 +22,7 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.True(client.LogEvent("late"));
 
         Assert.Equal(["late"], Events(client));
+        Assert.Equal(1, client.LinesWritten);
     }
 
     [BrickBoard.Tests.Faults.UnixTheory]

@@ -48,6 +48,9 @@ public sealed class AnalyticsClient
     /// <summary>Visits started so far in this run.</summary>
     public int VisitCount { get; private set; }
 
+    /// <summary>Event lines written to the file so far in this run.</summary>
+    public int LinesWritten { get; private set; }
+
     /// <summary>
     /// Checks in the background that the data folder can be written; <paramref name="onMainThread"/>
     /// receives the outcome from <see cref="DispatchCompletions"/>, on the thread that calls it.
@@ -230,6 +233,7 @@ public sealed class AnalyticsClient
             file.Write(line);
             file.Flush(flushToDisk: true);
             writeFailedLogged = false;
+            LinesWritten++;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
