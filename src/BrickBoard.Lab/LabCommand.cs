@@ -61,6 +61,11 @@ internal static class LabCommand
             error.WriteLine($"error: {e.Message}");
             return WriteFailed;
         }
+        catch (AggregateException e) when (e.InnerExceptions.All(inner => inner is IOException or UnauthorizedAccessException))
+        {
+            error.WriteLine($"error: the results could not be written: {e.InnerExceptions[0].Message}");
+            return WriteFailed;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"error: the results could not be written: {e.Message}");

@@ -36,21 +36,23 @@ internal static class SimulationReport
         var title = Title(s);
         var refills = s.CommonRefills();
         var xMax = SurvivalLimit(s);
-        Plots.Lines(Path.Combine(directory, SurvivalPlot), $"Survival over drops\n{title}", "pieces placed (drops)", "games still running (%)",
-            all.Select(b => SurvivalSeries(b, xMax)).ToArray(), (0, 102));
-        Plots.Lines(Path.Combine(directory, DeathPlot), $"Games ending per refill\n{title}", "refill (three offers each; refill r deals offers 3r − 2 to 3r)", "games that end on this refill, of those dealt it (%)",
-            all.Select(b => DeathSeries(b, refills)).ToArray());
         var offers = Math.Min(OfferTally.Offers, refills * 3);
-        Plots.Lines(Path.Combine(directory, FitPlot), $"Places the offered shape fits (median, 10–90 % band)\n{title}", "offer number in the game", "places it fits on the board it was dealt on",
-            all.Select((b, i) => BandSeries(b, offers, b.Tally.Fits, OfferTally.FitBins, 0, i == 0)).ToArray());
-        Plots.Lines(Path.Combine(directory, GapPlot), $"Value below the best shape (median, 10–90 % band)\n{title}", "offer number in the game", "best shape's value − offered shape's value",
-            all.Select((b, i) => BandSeries(b, offers, b.Tally.Gaps, OfferTally.GapBins, 1, i == 0)).ToArray());
-        Plots.Lines(Path.Combine(directory, RankPlot), $"Rank picked per offer number (mean over evaluated offers)\n{title}", "offer number in the game", "rank (0 = best-fitting shape, 14 = worst)",
-            [RankSeries(s, Math.Min(offers, RankWindow(s)))], (-0.5, 14.5));
-        WriteNoFitPlot(Path.Combine(directory, NoFitPlot), s, title, offers);
-        Plots.Shares(Path.Combine(directory, ScorePlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.Scores)).ToArray(), $"Score\n{title}", "score", whole: true);
-        Plots.Histogram(Path.Combine(directory, LengthPlot), s.EndedLengths, $"Length of the {s.Over} games that ended\n{title}", "pieces placed per game", whole: true);
-        Plots.Histogram(Path.Combine(directory, LinesPlot), s.LinesPerDrop, $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false);
+        // The plots are independent files: drawn side by side, they take the time of the slowest.
+        Parallel.Invoke(
+            () => Plots.Lines(Path.Combine(directory, SurvivalPlot), $"Survival over drops\n{title}", "pieces placed (drops)", "games still running (%)",
+                all.Select(b => SurvivalSeries(b, xMax)).ToArray(), (0, 102)),
+            () => Plots.Lines(Path.Combine(directory, DeathPlot), $"Games ending per refill\n{title}", "refill (three offers each; refill r deals offers 3r − 2 to 3r)", "games that end on this refill, of those dealt it (%)",
+                all.Select(b => DeathSeries(b, refills)).ToArray()),
+            () => Plots.Lines(Path.Combine(directory, FitPlot), $"Places the offered shape fits (median, 10–90 % band)\n{title}", "offer number in the game", "places it fits on the board it was dealt on",
+                all.Select((b, i) => BandSeries(b, offers, b.Tally.Fits, OfferTally.FitBins, 0, i == 0)).ToArray()),
+            () => Plots.Lines(Path.Combine(directory, GapPlot), $"Value below the best shape (median, 10–90 % band)\n{title}", "offer number in the game", "best shape's value − offered shape's value",
+                all.Select((b, i) => BandSeries(b, offers, b.Tally.Gaps, OfferTally.GapBins, 1, i == 0)).ToArray()),
+            () => Plots.Lines(Path.Combine(directory, RankPlot), $"Rank picked per offer number (mean over evaluated offers)\n{title}", "offer number in the game", "rank (0 = best-fitting shape, 14 = worst)",
+                [RankSeries(s, Math.Min(offers, RankWindow(s)))], (-0.5, 14.5)),
+            () => WriteNoFitPlot(Path.Combine(directory, NoFitPlot), s, title, offers),
+            () => Plots.Shares(Path.Combine(directory, ScorePlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.Scores)).ToArray(), $"Score\n{title}", "score", whole: true),
+            () => Plots.Histogram(Path.Combine(directory, LengthPlot), s.EndedLengths, $"Length of the {s.Over} games that ended\n{title}", "pieces placed per game", whole: true),
+            () => Plots.Histogram(Path.Combine(directory, LinesPlot), s.LinesPerDrop, $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false));
         var markdown = Summary(s, baselines, run);
         Engine.AtomicFile.WriteAllText(Path.Combine(directory, SummaryFile), markdown);
         Engine.AtomicFile.WriteAllText(Path.Combine(directory, HtmlFile), HtmlReport.From(markdown, directory, $"Difficulty lab: {title}"));
