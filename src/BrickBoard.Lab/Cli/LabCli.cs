@@ -127,7 +127,7 @@ internal static class LabCli
         command.Add(One("--seed", "S: any 64-bit whole number; per-game seeds derive from it and the game's index."));
         command.Add(One("--out", "DIR: the folder the results go to (created when missing)."));
         command.Add(One("--player", "random: any legal placement, uniformly; noisy: greedy with a skill dial, each placement drawn with weight exp(value / T); greedy (default): the placement clearing the most lines, then leaving the smoothest board with the most room for the large shapes; planner: searches every order and placement of the pieces in hand."));
-        command.Add(One("--temperature", "T: the noisy player's temperature, 0 or more (default 5); a line is worth 1000, a change between empty and filled 1; 0 plays as greedy."));
+        command.Add(One("--temperature", "T: the noisy player's temperature, 0 or more (default 1); a line is worth 1000, a change between empty and filled 1; 0 plays as greedy."));
         command.Add(One("--generator", "game (default): the game's generator; uniform: every offer random; best: always the best-fitting shape; worst: always the worst (the last two after the random opening)."));
         command.Add(One("--session", "N: play the games in sessions of N (N divides --games): each game after the first starts on the generator the last one left (step index and candidate order), as after a restart in the game."));
         command.Add(One("--max-drops", "N: stop a game after N pieces placed and count it as still running (default 100000)."));

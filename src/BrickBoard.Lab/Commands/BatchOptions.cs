@@ -115,7 +115,7 @@ internal static class BatchOptions
     {
         if (text is null)
         {
-            return player == PlayerKind.Noisy ? 5 : 0;
+            return player == PlayerKind.Noisy ? 1 : 0;
         }
 
         if (player != PlayerKind.Noisy)

@@ -28,6 +28,17 @@ public sealed class LabSimulateTests : IDisposable
     }
 
     [Fact]
+    public void TheNoisyPlayerAtTemperatureZeroPlaysAsGreedy()
+    {
+        var greedy = Simulate("greedy", "60", "4", "--no-baselines");
+        var noisy = Simulate("noisy", "60", "4", "--player", "noisy", "--temperature", "0", "--no-baselines");
+        var warm = Simulate("warm", "60", "4", "--player", "noisy", "--no-baselines");
+        var csv = File.ReadAllText(Path.Combine(greedy, "games.csv"));
+        Assert.Equal(csv, File.ReadAllText(Path.Combine(noisy, "games.csv")));
+        Assert.NotEqual(csv, File.ReadAllText(Path.Combine(warm, "games.csv")));
+    }
+
+    [Fact]
     public void TheReportHasItsSurvivalDeathsPlotsAndOneSelfContainedPage()
     {
         var directory = Simulate("report", "150", "1", "--threads", "4");
