@@ -103,13 +103,13 @@ public static class BoundedFile
             return FileKind.Missing;
         }
 
-        if (!NativeFiles.Supported)
-        {
-            return OperatingSystem.IsWindows() && File.GetAttributes(path).HasFlag(FileAttributes.Device) ? FileKind.Device : FileKind.Unknown;
-        }
-
         try
         {
+            if (!NativeFiles.Supported)
+            {
+                return OperatingSystem.IsWindows() && File.GetAttributes(path).HasFlag(FileAttributes.Device) ? FileKind.Device : FileKind.Unknown;
+            }
+
             using var handle = OpenNonBlocking(path);
             return KindOf(handle);
         }
