@@ -1,7 +1,7 @@
 namespace BrickBoard.Engine;
 
 /// <summary>Breaks a text into lines no wider than a width: at spaces, and inside a word too long for a line (a file path) after a '/' or '\' where it can.</summary>
-public static class TextWrap
+internal static class TextWrap
 {
     public static List<string> Lines(IRenderer renderer, Font font, string text, float pixelSize, float width)
     {

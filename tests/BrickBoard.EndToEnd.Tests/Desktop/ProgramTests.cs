@@ -18,6 +18,28 @@ public sealed class ProgramTests
         Assert.Equal(code, Program.Main(args));
     }
 
+    [Theory]
+    [InlineData("BrickBoard: --data-dir needs a path, not an empty text", "--data-dir", "")]
+    [InlineData("BrickBoard: --inspect needs a path, not an empty text", "--inspect", "")]
+    [InlineData("BrickBoard: --width must be from 160 to 8192 pixels, not 100", "--width", "100", "--height", "16384")]
+    public void The_built_program_refuses_an_unusable_command_line_with_exit_2_and_says_why(string message, params string[] args)
+    {
+        var (program, leading) = GameLocator.FindGameCommand();
+        var r = Tool.Run(program, [.. leading, .. args], TimeSpan.FromSeconds(60));
+        Assert.Equal(Program.ExitUsage, r.ExitCode);
+        Assert.Contains(message, r.Error);
+        Assert.Contains("Run with --help to see the options.", r.Error);
+        Assert.Equal(string.Empty, r.Output);
+    }
+
+    [Fact]
+    public void The_built_program_prints_its_version()
+    {
+        var (program, leading) = GameLocator.FindGameCommand();
+        var r = Tool.Run(program, [.. leading, "--version"], TimeSpan.FromSeconds(60));
+        Assert.Equal((Program.ExitClean, BrickBoard.Shell.GameVersion.Number), (r.ExitCode, r.Output.Trim()));
+    }
+
     [Fact]
     public void Without_a_display_the_game_exits_with_a_logged_error_instead_of_crashing()
     {
