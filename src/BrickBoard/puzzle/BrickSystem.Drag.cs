@@ -77,7 +77,7 @@ public sealed partial class BrickSystem
             {
                 if (CheckPlaceResult(drop, brick))
                 {
-                    CommitPlacement(brick, drop);
+                    Occupy(brick, drop);
                     UpdateScore(brick.Parts.Count);
                     SideEffect.Run(static sound => AudioSystem.Instance.PlaySound(sound), AudioName.word_down);
                     SideEffect.Run(static (s, b) => s.PiecePlaced?.Invoke(b), this, brick);

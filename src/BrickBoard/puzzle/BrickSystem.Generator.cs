@@ -140,7 +140,7 @@ public sealed partial class BrickSystem
     /// <summary>Keeps the last trial in <see cref="assumeMaps"/>: the grid with the tried piece's cells as 2.</summary>
     private void FillAssumeMaps(int shape, Cell anchor)
     {
-        Array.Copy(Maps, assumeMaps, Maps.Length);
+        CurrentBoard.CopyTo(assumeMaps);
         if (anchor == Cell.None)
         {
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrickBoard.Engine;
 using BrickBoard.Persistence;
+using BrickBoard.Puzzle.Rules;
 using BrickBoard.Services.Resources;
 using BrickBoard.Shell;
 using BrickBoard.UI;
@@ -80,12 +81,7 @@ public sealed partial class BrickSystem
             return;
         }
 
-        bricks.Add(brick);
-        brick.UpdateBrickAnchoredPos(cell);
-        foreach (var part in brick.Parts)
-        {
-            Maps[(int)(cell.X + part.pos.X), (int)(cell.Y + part.pos.Y)] = 1;
-        }
+        Occupy(brick, cell);
     }
 
     /// <summary>Ends the first-play guide for good (on every successful pick).</summary>
@@ -106,7 +102,7 @@ public sealed partial class BrickSystem
         isGameOver = false;
         continueOffer = null;
         resumedContinueLeft = null;
-        Maps = new int[GameConfig.BRICK_ROW_COUNT, GameConfig.BRICK_COLUM_COUNT];
+        CurrentBoard = Board.Empty;
         foreach (var brick in bricks)
         {
             brick.DestroyAllPart();

@@ -14,35 +14,20 @@ public sealed partial class BrickSystem
     private readonly List<int> fullCols = new(8);
 
     /// <summary>Does <paramref name="brick"/> fit with its anchor on cell <paramref name="pos"/>? Only the grid is read.</summary>
-    public bool CheckPlaceResult(Vector2 pos, Brick brick)
+    public bool CheckPlaceResult(Vector2 pos, Brick brick) => CurrentBoard.Fits(brick.brickType, pos);
+
+    /// <summary>Snaps the piece on cell <paramref name="anchor"/>, lists it as placed and fills its live cells.</summary>
+    private void Occupy(Brick brick, Vector2 anchor)
     {
-        // The piece's live cells decide; offered and dragged pieces still have all of their shape's cells.
-        foreach (var part in brick.Parts)
-        {
-            var c = pos + part.pos;
-            if (!(c.X >= 0) || !(c.Y >= 0) || c.X >= GameConfig.BRICK_ROW_COUNT || c.Y >= GameConfig.BRICK_COLUM_COUNT)
-            {
-                return false;
-            }
-
-            if (Maps[(int)c.X, (int)c.Y] >= 1)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Snaps the piece on cell <paramref name="p"/>, lists it as placed and fills its cells.</summary>
-    private void CommitPlacement(Brick brick, Vector2 p)
-    {
-        brick.UpdateBrickAnchoredPos(p);
+        brick.UpdateBrickAnchoredPos(anchor);
         bricks.Add(brick);
+        var board = CurrentBoard;
         foreach (var part in brick.Parts)
         {
-            Maps[(int)(p.X + part.pos.X), (int)(p.Y + part.pos.Y)] = 1;
+            board = board.With((int)(anchor.X + part.pos.X), (int)(anchor.Y + part.pos.Y), true);
         }
+
+        CurrentBoard = board;
     }
 
     /// <summary>The step after every drop: clear full lines, refill the offer row when it is empty, test for game over 0.1 s later.</summary>
@@ -105,20 +90,8 @@ public sealed partial class BrickSystem
             }
         }
 
-        foreach (var line in lines)
-        {
-            for (var k = 0; k < GameConfig.BRICK_ROW_COUNT; k++)
-            {
-                if (isRow)
-                {
-                    Maps[line, k] = 0;
-                }
-                else
-                {
-                    Maps[k, line] = 0;
-                }
-            }
-        }
+        var mask = Board.LinesMask(lines);
+        CurrentBoard = isRow ? CurrentBoard.ClearLines(mask, 0) : CurrentBoard.ClearLines(0, mask);
     }
 
     public void RemoveBrick(Brick brick)
@@ -144,27 +117,13 @@ public sealed partial class BrickSystem
     /// <summary>Does at least one offered piece fit somewhere?</summary>
     public bool CanNextPlace()
     {
-        for (var i = 0; i < brickSpawns.Length; i++)
+        Span<int> offered = stackalloc int[GameConfig.BRICK_PRE_SPAWN_COUNT];
+        for (var i = 0; i < offered.Length; i++)
         {
-            var brick = brickSpawns[i];
-            if (brick == null)
-            {
-                continue;
-            }
-
-            for (var x = 0; x < GameConfig.BRICK_ROW_COUNT; x++)
-            {
-                for (var y = 0; y < GameConfig.BRICK_COLUM_COUNT; y++)
-                {
-                    if (CheckPlaceResult(new Vector2(x, y), brick))
-                    {
-                        return true;
-                    }
-                }
-            }
+            offered[i] = i < brickSpawns.Length ? brickSpawns[i]?.brickType ?? -1 : -1;
         }
 
-        return false;
+        return CurrentBoard.CanNextPlace(offered);
     }
 
     public void CheckGameResult(float time) => Timer.Schedule(time, GameResultTask);

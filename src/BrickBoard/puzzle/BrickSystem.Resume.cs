@@ -87,12 +87,7 @@ public sealed partial class BrickSystem
                 }
             }
 
-            bricks.Add(brick);
-            brick.UpdateBrickAnchoredPos(new Vector2(p.X, p.Y));
-            foreach (var part in brick.Parts)
-            {
-                Maps[p.X + (int)part.pos.X, p.Y + (int)part.pos.Y] = 1;
-            }
+            Occupy(brick, new Vector2(p.X, p.Y));
         }
 
         for (var i = 0; i < brickSpawns.Length; i++)

@@ -33,7 +33,6 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
     public int RandomSteps;
     public int StepsByGroup;
 
-    public int[,] Maps = new int[GameConfig.BRICK_ROW_COUNT, GameConfig.BRICK_COLUM_COUNT];
     public int[,] assumeMaps = new int[GameConfig.BRICK_ROW_COUNT, GameConfig.BRICK_COLUM_COUNT];
     public List<Brick> bricks = new();
     public Brick?[] brickSpawns = new Brick?[GameConfig.BRICK_PRE_SPAWN_COUNT];
@@ -58,6 +57,7 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
 
     public BrickSystem()
     {
+        Maps = new BoardMaps(this);
         var p = GeneratorParameters.Default;
         P1 = p.P1;
         P2 = p.P2;
@@ -98,8 +98,11 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
         newBest = false;
     }
 
-    /// <summary>The grid as a bit board for the pure rules.</summary>
-    public Board CurrentBoard => Board.FromMaps(Maps);
+    /// <summary>The grid: every fit, fill and clear is decided on it by the rules.</summary>
+    public Board CurrentBoard { get; set; }
+
+    /// <summary>The grid as 0/1 cells indexed [x, y], a view of <see cref="CurrentBoard"/>.</summary>
+    public BoardMaps Maps { get; }
 
     /// <summary>The piece factory: a new piece of shape <paramref name="type"/> under the grid root at <paramref name="scale"/>.</summary>
     public Brick? SpawnBrick(int type, Vector3 scale)

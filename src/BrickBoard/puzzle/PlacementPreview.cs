@@ -108,7 +108,6 @@ public sealed class PlacementPreview : Component
         }
 
         var hue = Palette(CellSprites.HueOf(brick.brickType));
-        var board = bs.CurrentBoard;
         for (var i = 0; i < brick.Parts.Count && i < ghosts.Length; i++)
         {
             var c = at + brick.Parts[i].pos;
@@ -116,9 +115,9 @@ public sealed class PlacementPreview : Component
             ghostImages[i].Color = hue;
             ghosts[i].SetActive(true);
             ShadowCells.Add(new Cell((int)c.X, (int)c.Y));
-            board = board.With((int)c.X, (int)c.Y, true);
         }
 
+        var board = bs.CurrentBoard.Place(brick.brickType, drop.X, drop.Y);
         var rows = board.FullRows;
         var cols = board.FullColumns;
         for (var i = 0; i < 8; i++)

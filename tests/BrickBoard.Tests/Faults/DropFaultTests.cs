@@ -49,7 +49,7 @@ public sealed class DropFaultTests : IDisposable
             new SoakBot(game, 7) { CheckpointEvery = 100 }.Play(300);
 
             Assert.Contains(log.Messages, m => m.Contains(Injected, StringComparison.Ordinal) || m.Contains(nameof(GeneratorParameters.StepsByGroup), StringComparison.Ordinal));
-            board = (int[,])bs.Maps.Clone();
+            board = bs.Maps.ToArray();
             score = bs.Score;
             bs.SaveGame();
         }

@@ -28,7 +28,7 @@ public class GameEvaluationPropertyTests
         for (var round = 0; round < 400; round++)
         {
             var cells = round == 0 ? 0UL : TestBoards.Random(random);
-            bs.Maps = TestBoards.Maps(cells);
+            bs.CurrentBoard = new Board(cells);
             plain.Maps = TestBoards.Maps(cells);
             var offer = bs.SpawnBrickByAI()!;
             plain.Rank();

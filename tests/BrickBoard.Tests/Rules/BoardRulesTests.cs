@@ -192,4 +192,22 @@ public class BoardRulesTests
         Assert.Contains("character 5", Assert.Throws<FormatException>(() => Board.Parse(new string('0', 5) + "x" + new string('0', 58))).Message);
         Assert.Throws<FormatException>(() => Board.Parse("0101"));
     }
+
+    [Theory]
+    [InlineData(new int[0], 0)]
+    [InlineData(new[] { 0 }, 0b1)]
+    [InlineData(new[] { 7, 2, 2 }, 0b1000_0100)]
+    public void LineListsAndMasksConvertBothWays(int[] lines, int mask)
+    {
+        Assert.Equal(mask, Board.LinesMask(lines));
+        var back = new List<int>();
+        Board.AddLines((byte)mask, back);
+        Assert.Equal(lines.Distinct().Order(), back);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(8)]
+    public void ALineOffTheGridHasNoMask(int line) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Board.LinesMask([0, line]));
 }

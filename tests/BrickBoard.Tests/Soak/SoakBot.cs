@@ -88,8 +88,8 @@ public sealed class SoakBot
     private void DropOnce()
     {
         var where = $"drop {Figures.Drops + 1} (game {Figures.Games})";
-        Array.Copy(bs.Maps, before, bs.Maps.Length);
-        var board = Board.FromMaps(bs.Maps);
+        Array.Copy(bs.Maps.ToArray(), before, before.Length);
+        var board = bs.CurrentBoard;
         var score = bs.Score;
         var total = bs.TotleScore;
         var offers = bs.brickSpawns.Select(s => s?.brickType ?? -1).ToArray();
@@ -158,7 +158,7 @@ public sealed class SoakBot
         SoakChecks.Board(bs, brickRoot, where);
 
         // Game over exactly when no offered piece fits (the test ran 0.1 s after the drop).
-        var canGoOn = Board.FromMaps(bs.Maps).CanNextPlace(bs.brickSpawns.Select(s => s?.brickType ?? -1).ToArray());
+        var canGoOn = bs.CurrentBoard.CanNextPlace(bs.brickSpawns.Select(s => s?.brickType ?? -1).ToArray());
         Expect(bs.IsGameOver == !canGoOn, where, $"game over is {bs.IsGameOver} while an offer {(canGoOn ? "fits" : "does not fit")}");
 
         if (UISystem.Instance.InWhichPanel<CashPanel>())
@@ -345,7 +345,7 @@ public sealed class SoakBot
 
         game.Host.Step(1, DropFrame);
         Track();
-        Expect(!bs.IsGameOver && Board.FromMaps(bs.Maps).IsEmpty && bs.bricks.Count == 0, where, "the new board is not an empty running game");
+        Expect(!bs.IsGameOver && bs.CurrentBoard.IsEmpty && bs.bricks.Count == 0, where, "the new board is not an empty running game");
         Expect(bs.brickSpawns.All(s => s != null), where, "the new board does not offer three pieces");
         StepIndexGrows(where);
         SoakChecks.Board(bs, brickRoot, where);

@@ -164,6 +164,24 @@ public readonly struct Board : IEquatable<Board>
     /// <summary>Cells of the given columns (bit c = column c).</summary>
     public static ulong ColumnsMask(byte columns) => columns * LowBitOfEachRow;
 
+    /// <summary>The row or column mask of a list of line indexes 0 to 7; the inverse of <see cref="AddLines"/>.</summary>
+    public static byte LinesMask(IEnumerable<int> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        var mask = 0;
+        foreach (var line in lines)
+        {
+            if ((uint)line >= Size)
+            {
+                throw new ArgumentOutOfRangeException(nameof(lines), line, $"A line of the {Size} × {Size} grid is 0 to {Size - 1}.");
+            }
+
+            mask |= 1 << line;
+        }
+
+        return (byte)mask;
+    }
+
     /// <summary>Appends the line indexes of a row or column mask to a list, ascending.</summary>
     public static void AddLines(byte lines, List<int> into)
     {
