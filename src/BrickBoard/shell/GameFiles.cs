@@ -1,3 +1,5 @@
+using BrickBoard.Engine;
+using BrickBoard.Puzzle;
 using BrickBoard.Services.Resources;
 using BrickBoard.UI;
 using BrickBoard.UI.Panels;
@@ -14,6 +16,10 @@ public sealed record DamagedFile(string Path, string Reason);
 /// </summary>
 public static class GameFiles
 {
+    // PLAY must lead somewhere: the game screen, its pieces and the game-over dialog.
+    private static readonly string[] PlayTemplates =
+        [UISystem.UIPath + nameof(GamePanel), BrickSystem.BrickTemplatePath, UISystem.UIPath + nameof(GameOverPanel)];
+
     /// <summary>The first damaged file the start-up met, or null while everything loaded.</summary>
     public static DamagedFile? Damage { get; private set; }
 
@@ -26,16 +32,37 @@ public static class GameFiles
         }
     }
 
-    /// <summary>After the start-up: when the home screen did not open, names the file that kept it out.</summary>
+    /// <summary>
+    /// After the start-up: when the home screen did not open, or a template no game can be played without does
+    /// not load, names the file that kept it out. The templates stay loaded for when they are used.
+    /// </summary>
     internal static void CheckFirstScreen()
     {
-        if (Damage != null || UISystem.Instance.InWhichPanel<HomePanel>())
+        if (Damage != null)
         {
             return;
         }
 
+        if (!UISystem.Instance.InWhichPanel<HomePanel>())
+        {
+            TemplateFailed(UISystem.UIPath + nameof(HomePanel));
+            return;
+        }
+
+        foreach (var key in PlayTemplates)
+        {
+            if (ResourceSystem.Instance.Load<ObjectTemplate>(key) == null)
+            {
+                TemplateFailed(key);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Names the file to blame for the template <paramref name="key"/> that did not load: its bundle, or the index.</summary>
+    private static void TemplateFailed(string key)
+    {
         var loader = ResourceSystem.Instance.Loader;
-        var key = UISystem.UIPath + nameof(HomePanel);
         var bundle = loader.Index.BundleOf(key);
         if (bundle.Length == 0)
         {

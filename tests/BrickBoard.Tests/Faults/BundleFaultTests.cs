@@ -1,6 +1,7 @@
 using System.Numerics;
 using BrickBoard.Engine;
 using BrickBoard.Puzzle;
+using BrickBoard.Shell;
 using BrickBoard.Tests.GameWorld;
 using BrickBoard.UI;
 using BrickBoard.UI.Panels;
@@ -28,6 +29,7 @@ public class BundleFaultTests : IDisposable
         using var game = new HeadlessGame(s => s.StreamingAssetsPath = assets);
         Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
         Assert.True(UISystem.Instance.InWhichPanel<HomePanel>());
+        Assert.Null(GameFiles.Damage);
 
         // The first game with its guide: the single cell on the crossing clears a row and a column.
         UISystem.Instance.OpenPanel<GamePanel>();
@@ -46,7 +48,67 @@ public class BundleFaultTests : IDisposable
         using var game = new HeadlessGame(s => s.StreamingAssetsPath = assets);
         Assert.Contains(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
         Assert.False(UISystem.Instance.InWhichPanel<HomePanel>());
+        Assert.Equal(path, GameFiles.Damage?.Path);
         game.StepSeconds(1f);
+    }
+
+    [Theory]
+    [InlineData("GamePanel.json", "Assets/Bundles/UI/GamePanel in it cannot be loaded")]
+    [InlineData("GameOverPanel.json", "Assets/Bundles/UI/GameOverPanel in it cannot be loaded")]
+    [InlineData("Brick/Brick.json", "Assets/Bundles/UI/Brick/Brick in it cannot be loaded")]
+    public void A_template_that_play_needs_damaged_is_named_at_the_start(string entry, string reason)
+    {
+        var (assets, path) = Damaged("ui", "intact");
+        var damaged = new List<(string Name, byte[] Data)>();
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(path))
+        {
+            foreach (var e in zip.Entries)
+            {
+                using var data = new MemoryStream();
+                e.Open().CopyTo(data);
+                damaged.Add((e.FullName, e.FullName.EndsWith("/UI/" + entry, StringComparison.Ordinal) ? "{\"name\": ["u8.ToArray() : data.ToArray()));
+            }
+        }
+
+        File.Delete(path);
+        using (var zip = System.IO.Compression.ZipFile.Open(path, System.IO.Compression.ZipArchiveMode.Create))
+        {
+            foreach (var (name, data) in damaged)
+            {
+                using var s = zip.CreateEntry(name).Open();
+                s.Write(data);
+            }
+        }
+
+        using var log = Logger.Capture();
+        using var game = new HeadlessGame(s => s.StreamingAssetsPath = assets);
+        Assert.True(UISystem.Instance.InWhichPanel<HomePanel>());
+        Assert.Equal(new DamagedFile(path, reason), GameFiles.Damage);
+    }
+
+    [Fact]
+    public void An_index_that_leaves_the_screens_out_is_named_rather_than_the_bundle_it_points_to()
+    {
+        var (assets, _) = Damaged("ui", "intact");
+        var manifest = Path.Combine(assets, "AssetBundles", "Unknow", "manifest");
+        string text;
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(manifest))
+        using (var reader = new StreamReader(zip.GetEntry("Manifest.txt")!.Open()))
+        {
+            text = reader.ReadToEnd();
+        }
+
+        File.Delete(manifest);
+        using (var zip = System.IO.Compression.ZipFile.Open(manifest, System.IO.Compression.ZipArchiveMode.Create))
+        using (var writer = new StreamWriter(zip.CreateEntry("Manifest.txt").Open()))
+        {
+            writer.Write(string.Join('\n', text.Split('\n').Where(l => !l.StartsWith("ui:", StringComparison.Ordinal))));
+        }
+
+        using var log = Logger.Capture();
+        using var game = new HeadlessGame(s => s.StreamingAssetsPath = assets);
+        Assert.Equal(manifest, GameFiles.Damage?.Path);
+        Assert.StartsWith("its index Manifest.txt puts Assets/Bundles/UI/HomePanel in the bundle ", GameFiles.Damage!.Reason);
     }
 
     [Theory]
@@ -59,6 +121,7 @@ public class BundleFaultTests : IDisposable
         // The loader's start-up raises; the engine logs what a hook raises and goes on (the test host rethrows it instead).
         var e = Assert.Throws<FileNotFoundException>(() => new HeadlessGame(s => s.StreamingAssetsPath = assets).Dispose());
         Assert.Equal(path, e.FileName);
+        Assert.Equal(path, GameFiles.Damage?.Path);
         HeadlessGame.ResetWorld();
     }
 
@@ -96,6 +159,8 @@ public class BundleFaultTests : IDisposable
         {
             case "missing":
                 File.Delete(path);
+                break;
+            case "intact":
                 break;
             case "garbage":
                 new Random(bundle.Length).NextBytes(bytes);
