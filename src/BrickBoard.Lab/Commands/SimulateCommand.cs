@@ -45,7 +45,7 @@ internal static class SimulateCommand
         var removed = BatchOptions.RemoveStale(directory, CompareReport.Files);
         var plots = SimulationReport.Write(directory, summary, baselines.Select(b => new BatchSummary(b)).ToArray(), new RunInfo(RunInfo.Quote(args), simulated));
         output.WriteLine($"{summary.SampleLabel} in {Markdown.N(simulated.TotalSeconds, "F2")} s ({Markdown.N(clock.Elapsed.TotalSeconds, "F2")} s with the report).");
-        output.WriteLine($"survival: median {SimulationReport.Drops(summary.Median)} drops (95 % interval {SimulationReport.IntervalText(summary.MedianInterval)}); {summary.Over} ended, {summary.AtLimit} at the drop limit, {summary.Endless} endless.");
+        output.WriteLine($"survival: median {SimulationReport.Drops(summary.Median)}{(double.IsNaN(summary.Median) ? "" : " drops")} (95 % interval {SimulationReport.IntervalText(summary.MedianInterval)}); {summary.Over} ended, {summary.AtLimit} at the drop limit, {summary.Endless} endless.");
         output.WriteLine($"score: median {Markdown.N(summary.Score.Median)}; lines per drop {Markdown.N(summary.LinesPerDropOverall, "F3")}; offers fitting nowhere {Markdown.Percent(summary.NoFitShare)}.");
         if (removed.Count > 0)
         {

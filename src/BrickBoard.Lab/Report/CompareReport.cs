@@ -35,7 +35,7 @@ internal static class CompareReport
 
     public static IEnumerable<string> ConsoleLines(Comparison c)
     {
-        yield return $"median game length: A {SimulationReport.Drops(c.A.Median)}, B {SimulationReport.Drops(c.B.Median)} drops; {Verdict(c)}";
+        yield return $"median game length (drops): A {SimulationReport.Drops(c.A.Median)}, B {SimulationReport.Drops(c.B.Median)}; {Verdict(c)}";
         yield return $"A: {c.A.SampleLabel}; B: {c.B.SampleLabel}.";
     }
 

@@ -13,8 +13,7 @@ internal sealed record RunInfo(string CommandLine, TimeSpan Elapsed)
 
     private static string ReadCommit()
     {
-        var version = typeof(RunInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        var plus = version?.IndexOf('+', StringComparison.Ordinal) ?? -1;
-        return plus >= 0 ? version![(plus + 1)..] : "unknown";
+        var commit = typeof(RunInfo).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "Commit")?.Value;
+        return string.IsNullOrEmpty(commit) ? "unknown" : commit;
     }
 }

@@ -25,6 +25,9 @@ internal static class SimulationReport
     private const int TableOffers = 40;
     private const int TableRefills = 30;
 
+    /// <summary>Offer numbers on the no-fit chart: enough groups to show the pattern, few enough to read each bar.</summary>
+    private const int NoFitOffers = 120;
+
     /// <summary>Every file a simulate run writes, so a later run into the same folder can clear what it does not rewrite.</summary>
     public static readonly string[] Files = [CsvFile, SummaryFile, HtmlFile, SurvivalPlot, DeathPlot, FitPlot, GapPlot, ScorePlot, LengthPlot, LinesPlot, RankPlot, NoFitPlot];
 
@@ -49,7 +52,7 @@ internal static class SimulationReport
                 all.Select((b, i) => BandSeries(b, offers, b.Tally.Gaps, OfferTally.GapBins, 1, i == 0)).ToArray()),
             () => Plots.Lines(Path.Combine(directory, RankPlot), $"Rank picked per offer number (mean over evaluated offers)\n{title}", "offer number in the game", "rank (0 = best-fitting shape, 14 = worst)",
                 [RankSeries(s, Math.Min(offers, RankWindow(s)))], (-0.5, 14.5)),
-            () => WriteNoFitPlot(Path.Combine(directory, NoFitPlot), s, title, offers),
+            () => WriteNoFitPlot(Path.Combine(directory, NoFitPlot), s, title, Math.Min(offers, NoFitOffers)),
             () => Plots.Shares(Path.Combine(directory, ScorePlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.Scores)).ToArray(), $"Score\n{title}", "score", whole: true),
             () => Plots.Histogram(Path.Combine(directory, LengthPlot), s.EndedLengths, $"Length of the {s.Over} games that ended\n{title}", "pieces placed per game", whole: true),
             () => Plots.Histogram(Path.Combine(directory, LinesPlot), s.LinesPerDrop, $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false));
