@@ -8,8 +8,7 @@ namespace BrickBoard.Lab.Parameters;
 internal static class ParameterSettings
 {
     /// <summary>Every parameter name, in the order the report lists them.</summary>
-    public static readonly string[] Names =
-        ["P1", "P2", "P3", "P4", "P5", "HolesMax", "SWeight", "SquaresIndex", "bParam", "eParam", "bDelta", "eDelta", "RandomSteps", "StepsByGroup"];
+    public static readonly string[] Names = GeneratorParameters.Table.Select(p => p.Name).ToArray();
 
     /// <summary>The game's parameters with every assignment applied in order, checked as a whole.</summary>
     public static GeneratorParameters Build(IEnumerable<string> assignments)
@@ -70,70 +69,37 @@ internal static class ParameterSettings
             name = name[..bracket];
         }
 
-        var canonical = Names.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase))
+        var field = GeneratorParameters.Find(name)
             ?? throw new UsageException($"'{name}' is not a parameter; the parameters are {string.Join(", ", Names)}.");
-        var isList = canonical is "SWeight" or "SquaresIndex";
-        if (index >= 0 && !isList)
+        if (index >= 0 && !field.IsList)
         {
-            throw new UsageException($"{canonical} is a single value, not a list.");
+            throw new UsageException($"{field.Name} is a single value, not a list.");
         }
 
-        switch (canonical)
+        var items = field.IsList ? Items(field.Name, index, value) : [(0, value)];
+        foreach (var (k, item) in items)
         {
-            case "P1": parameters.P1 = Float(canonical, value); break;
-            case "P2": parameters.P2 = Float(canonical, value); break;
-            case "P3": parameters.P3 = Float(canonical, value); break;
-            case "P4": parameters.P4 = Float(canonical, value); break;
-            case "P5": parameters.P5 = Float(canonical, value); break;
-            case "HolesMax": parameters.HolesMax = Int(canonical, value, int.MinValue); break;
-            case "bParam": parameters.bParam = Float(canonical, value); break;
-            case "eParam": parameters.eParam = Float(canonical, value); break;
-            case "bDelta": parameters.bDelta = Float(canonical, value); break;
-            case "eDelta": parameters.eDelta = Float(canonical, value); break;
-            case "RandomSteps": parameters.RandomSteps = Int(canonical, value, 0); break;
-            case "StepsByGroup": parameters.StepsByGroup = Int(canonical, value, 1); break;
-            case "SWeight":
-                foreach (var (k, item) in Items(canonical, index, value))
-                {
-                    parameters.SWeight[k] = Float($"{canonical}[{k}]", item);
-                }
+            var label = field.IsList ? $"{field.Name}[{k}]" : field.Name;
+            var number = field.IsWhole ? (double)Int(label, item, field.Minimum) : (double)Float(label, item);
+            if (number > field.Maximum)
+            {
+                // Only the squares term's shapes have an upper bound.
+                throw new UsageException($"{label} must be a shape number 0 to {field.Maximum}; got {number}.");
+            }
 
-                break;
-            case "SquaresIndex":
-                foreach (var (k, item) in Items(canonical, index, value))
-                {
-                    var shape = Int($"{canonical}[{k}]", item, 0);
-                    if (shape >= ShapeTable.Count)
-                    {
-                        throw new UsageException($"{canonical}[{k}] must be a shape number 0 to {ShapeTable.Count - 1}; got {shape}.");
-                    }
-
-                    parameters.SquaresIndex[k] = shape;
-                }
-
-                break;
+            field.Set(ref parameters, k, number);
         }
     }
 
     /// <summary>The value of one parameter as text (lists comma-separated), as <see cref="Apply"/> reads it.</summary>
-    public static string Format(GeneratorParameters p, string name) => name switch
+    public static string Format(GeneratorParameters p, string name)
     {
-        "P1" => F(p.P1),
-        "P2" => F(p.P2),
-        "P3" => F(p.P3),
-        "P4" => F(p.P4),
-        "P5" => F(p.P5),
-        "HolesMax" => p.HolesMax.ToString(CultureInfo.InvariantCulture),
-        "SWeight" => string.Join(",", Enumerable.Range(0, FloatArray5.Length).Select(k => F(p.SWeight[k]))),
-        "SquaresIndex" => string.Join(",", Enumerable.Range(0, IntArray5.Length).Select(k => p.SquaresIndex[k].ToString(CultureInfo.InvariantCulture))),
-        "bParam" => F(p.bParam),
-        "eParam" => F(p.eParam),
-        "bDelta" => F(p.bDelta),
-        "eDelta" => F(p.eDelta),
-        "RandomSteps" => p.RandomSteps.ToString(CultureInfo.InvariantCulture),
-        "StepsByGroup" => p.StepsByGroup.ToString(CultureInfo.InvariantCulture),
-        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "Not a parameter name."),
-    };
+        var field = GeneratorParameters.Table.FirstOrDefault(f => f.Name == name)
+            ?? throw new ArgumentOutOfRangeException(nameof(name), name, "Not a parameter name.");
+        return string.Join(",", Enumerable.Range(0, field.Length).Select(k => field.IsWhole
+            ? ((int)field.Get(p, k)).ToString(CultureInfo.InvariantCulture)
+            : F((float)field.Get(p, k))));
+    }
 
     /// <summary>The changed parameters as NAME=VALUE, or "the game's parameters".</summary>
     public static string ShortLine(GeneratorParameters p)
@@ -149,15 +115,17 @@ internal static class ParameterSettings
         var name = equals <= 0 ? assignment : assignment[..equals].Trim();
         var bracket = name.IndexOf('[', StringComparison.Ordinal);
         var bare = bracket > 0 ? name[..bracket] : name;
-        var canonical = Names.FirstOrDefault(n => string.Equals(n, bare, StringComparison.OrdinalIgnoreCase)) ?? bare;
-        if (canonical is not ("SWeight" or "SquaresIndex"))
+        var field = GeneratorParameters.Find(bare);
+        if (field is not { IsList: true })
         {
-            return [canonical];
+            return [field?.Name ?? bare];
         }
+
+        var canonical = field.Name;
 
         return bracket > 0
             ? [$"{canonical}{name[bracket..]}"]
-            : Enumerable.Range(0, IntArray5.Length).Select(k => $"{canonical}[{k}]");
+            : Enumerable.Range(0, field.Length).Select(k => $"{canonical}[{k}]");
     }
 
     /// <summary>The names whose values differ from the game's.</summary>

@@ -37,7 +37,7 @@ public sealed partial class BrickSystem
             }
 
             stepIndex += 1;
-            var brick = stepIndex > RandomSteps ? SpawnEvaluated() : SpawnBrickByRandom();
+            var brick = stepIndex > Parameters.RandomSteps ? SpawnEvaluated() : SpawnBrickByRandom();
             if (brick == null)
             {
                 continue;

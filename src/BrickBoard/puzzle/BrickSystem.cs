@@ -17,21 +17,8 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
     public const string BrickTemplatePath = "Assets/Bundles/UI/Brick/Brick";
     public const string GuideTemplatePath = "Assets/Bundles/UI/Guide/Guide";
 
-    // Generator parameters.
-    public float P1;
-    public float P2;
-    public float P3;
-    public float P4;
-    public float P5;
-    public int HolesMax;
-    public float[] SWeight;
-    public int[] SquaresIndex;
-    public float bParam;
-    public float eParam;
-    public float bDelta;
-    public float eDelta;
-    public int RandomSteps;
-    public int StepsByGroup;
+    /// <summary>The weights of the evaluation and the difficulty schedule of the offers.</summary>
+    public GeneratorParameters Parameters = GeneratorParameters.Default;
 
     public int[,] assumeMaps = new int[GameConfig.BRICK_ROW_COUNT, GameConfig.BRICK_COLUM_COUNT];
     public List<Brick> bricks = new();
@@ -58,21 +45,6 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
     public BrickSystem()
     {
         Maps = new BoardMaps(this);
-        var p = GeneratorParameters.Default;
-        P1 = p.P1;
-        P2 = p.P2;
-        P3 = p.P3;
-        P4 = p.P4;
-        P5 = p.P5;
-        HolesMax = p.HolesMax;
-        SWeight = [p.SWeight[0], p.SWeight[1], p.SWeight[2], p.SWeight[3], p.SWeight[4]];
-        SquaresIndex = [p.SquaresIndex[0], p.SquaresIndex[1], p.SquaresIndex[2], p.SquaresIndex[3], p.SquaresIndex[4]];
-        bParam = p.bParam;
-        eParam = p.eParam;
-        bDelta = p.bDelta;
-        eDelta = p.eDelta;
-        RandomSteps = p.RandomSteps;
-        StepsByGroup = p.StepsByGroup;
     }
 
     public int Score => score;
@@ -126,50 +98,17 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
         return brick;
     }
 
-    /// <summary>The evaluator for the current parameter fields (rebuilt only when a field changed).</summary>
+    /// <summary>The evaluator for the current parameters (rebuilt only when one changed).</summary>
     private BoardEvaluator Evaluator()
     {
-        var p = GeneratorParameters.Default;
-        p.P1 = P1;
-        p.P2 = P2;
-        p.P3 = P3;
-        p.P4 = P4;
-        p.P5 = P5;
-        p.HolesMax = HolesMax;
-        for (var i = 0; i < 5; i++)
+        if (evaluator == null || !evaluatorParameters.Equals(Parameters))
         {
-            p.SWeight[i] = SWeight[i];
-            p.SquaresIndex[i] = SquaresIndex[i];
-        }
-
-        p.bParam = bParam;
-        p.eParam = eParam;
-        p.bDelta = bDelta;
-        p.eDelta = eDelta;
-        p.RandomSteps = RandomSteps;
-        p.StepsByGroup = StepsByGroup;
-        if (evaluator == null || !Same(evaluatorParameters, p))
-        {
+            var p = Parameters;
             p.Validate();
             evaluator = new BoardEvaluator(p);
             evaluatorParameters = p;
         }
 
         return evaluator;
-    }
-
-    private static bool Same(in GeneratorParameters a, in GeneratorParameters b)
-    {
-        for (var i = 0; i < 5; i++)
-        {
-            if (a.SWeight[i] != b.SWeight[i] || a.SquaresIndex[i] != b.SquaresIndex[i])
-            {
-                return false;
-            }
-        }
-
-        return a.P1 == b.P1 && a.P2 == b.P2 && a.P3 == b.P3 && a.P4 == b.P4 && a.P5 == b.P5 && a.HolesMax == b.HolesMax
-            && a.bParam == b.bParam && a.eParam == b.eParam && a.bDelta == b.bDelta && a.eDelta == b.eDelta
-            && a.RandomSteps == b.RandomSteps && a.StepsByGroup == b.StepsByGroup;
     }
 }

@@ -90,7 +90,7 @@ public sealed class DropFaultTests : IDisposable
                 break;
             default:
                 // A generator parameter out of its range makes every evaluated offer fail.
-                bs.StepsByGroup = 0;
+                bs.Parameters.StepsByGroup = 0;
                 break;
         }
     }

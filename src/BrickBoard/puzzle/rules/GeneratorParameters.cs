@@ -3,9 +3,29 @@ namespace BrickBoard.Puzzle.Rules;
 /// <summary>
 /// Weights of the board evaluation and the difficulty schedule of the offer generator. The parameterless
 /// constructor (and <see cref="Default"/>) gives the game's values; <c>default(GeneratorParameters)</c> is all zero.
+/// Two sets are equal when every field in <see cref="Table"/> holds the same values.
 /// </summary>
-public struct GeneratorParameters
+public struct GeneratorParameters : IEquatable<GeneratorParameters>
 {
+    /// <summary>Every field by name, in the order reports list them: the one list of the parameters' names.</summary>
+    public static readonly IReadOnlyList<GeneratorParameter> Table =
+    [
+        new("P1", false, 1, static (in p, _) => p.P1, static (ref p, _, v) => p.P1 = (float)v),
+        new("P2", false, 1, static (in p, _) => p.P2, static (ref p, _, v) => p.P2 = (float)v),
+        new("P3", false, 1, static (in p, _) => p.P3, static (ref p, _, v) => p.P3 = (float)v),
+        new("P4", false, 1, static (in p, _) => p.P4, static (ref p, _, v) => p.P4 = (float)v),
+        new("P5", false, 1, static (in p, _) => p.P5, static (ref p, _, v) => p.P5 = (float)v),
+        new("HolesMax", true, 1, static (in p, _) => p.HolesMax, static (ref p, _, v) => p.HolesMax = (int)v),
+        new("SWeight", false, FloatArray5.Length, static (in p, k) => p.SWeight[k], static (ref p, k, v) => p.SWeight[k] = (float)v),
+        new("SquaresIndex", true, IntArray5.Length, static (in p, k) => p.SquaresIndex[k], static (ref p, k, v) => p.SquaresIndex[k] = (int)v, 0, ShapeTable.Count - 1),
+        new("bParam", false, 1, static (in p, _) => p.bParam, static (ref p, _, v) => p.bParam = (float)v),
+        new("eParam", false, 1, static (in p, _) => p.eParam, static (ref p, _, v) => p.eParam = (float)v),
+        new("bDelta", false, 1, static (in p, _) => p.bDelta, static (ref p, _, v) => p.bDelta = (float)v),
+        new("eDelta", false, 1, static (in p, _) => p.eDelta, static (ref p, _, v) => p.eDelta = (float)v),
+        new("RandomSteps", true, 1, static (in p, _) => p.RandomSteps, static (ref p, _, v) => p.RandomSteps = (int)v, 0),
+        new("StepsByGroup", true, 1, static (in p, _) => p.StepsByGroup, static (ref p, _, v) => p.StepsByGroup = (int)v, 1),
+    ];
+
     /// <summary>Weight of eroded piece cells.</summary>
     public float P1;
 
@@ -93,4 +113,45 @@ public struct GeneratorParameters
             throw new ArgumentOutOfRangeException(nameof(StepsByGroup), StepsByGroup, $"{nameof(StepsByGroup)} must be at least 1.");
         }
     }
+
+    /// <summary>The field of that name, ignoring case; null when there is none.</summary>
+    public static GeneratorParameter? Find(string name) =>
+        Table.FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase));
+
+    public readonly bool Equals(GeneratorParameters other)
+    {
+        foreach (var field in Table)
+        {
+            for (var k = 0; k < field.Length; k++)
+            {
+                // double.Equals: NaN is the same as NaN, so a set always equals itself.
+                if (!field.Get(this, k).Equals(field.Get(other, k)))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    public override readonly bool Equals(object? obj) => obj is GeneratorParameters other && Equals(other);
+
+    public override readonly int GetHashCode()
+    {
+        var hash = new HashCode();
+        foreach (var field in Table)
+        {
+            for (var k = 0; k < field.Length; k++)
+            {
+                hash.Add(field.Get(this, k));
+            }
+        }
+
+        return hash.ToHashCode();
+    }
+
+    public static bool operator ==(GeneratorParameters left, GeneratorParameters right) => left.Equals(right);
+
+    public static bool operator !=(GeneratorParameters left, GeneratorParameters right) => !left.Equals(right);
 }
