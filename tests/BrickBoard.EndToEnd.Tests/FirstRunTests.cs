@@ -45,10 +45,20 @@ public sealed class FirstRunTests(XServer x) : IDisposable
         // A click on the home screen's start button: the home screen gives way to the board.
         var start = shown.Find(StartButton);
         Assert.True(start is { Active: true, Rect: not null }, $"{StartButton} is not shown");
-        new XDo(x, window).Click(start.Center);
-        var after = game.WaitForInspector(TimeSpan.FromSeconds(20), t => t.Find(HomePanel) is { Active: false });
-        Screenshot.Capture(x, window, Path.Combine(artifacts, "2-after-start.png"));
-        Assert.True(after.Frame > shown.Frame);
+        Looks.AssertColoured(shot, shown, StartButton, Hue.Green);
+        new XDo(x, window, InputSeen.For(game)).Click(start.Center);
+        var after = game.WaitForInspector(TimeSpan.FromSeconds(20), t => t.Find(HomePanel) is { Active: false } && BoardView.TryRead(t) != null, "the board after the click");
+
+        // And so does the window: where the green button was, the board's first-play cross and tray are drawn.
+        after = game.WaitForInspector(TimeSpan.FromSeconds(20), t => t.Frame >= after.Frame + 5, "a few frames more");
+        var board = BoardView.Read(after);
+        var played = Screenshot.Capture(x, window, Path.Combine(artifacts, "2-after-start.png"));
+        var button = start.Rect!.Value;
+        var green = played.Count((int)button.X, (int)button.Y, (int)button.Width, (int)button.Height, p => Looks.HueOf(p) == Hue.Green);
+        Assert.True(green < button.Width * button.Height * 0.1, $"the Play button still shows after the click: {green} green pixels where it was");
+        var empty = board.ColourOf(played, new GridCell(0, 0));
+        Assert.All(board.Filled, c => Assert.True(board.ColourOf(played, c).DistanceTo(empty) > 60, $"the guide's cell {c} is not drawn"));
+        Assert.NotEmpty(board.Filled);
 
         Assert.Equal(0, game.Terminate(TimeSpan.FromSeconds(30)));
         var log = Path.Combine(game.DataDir, "brickboard.log");
