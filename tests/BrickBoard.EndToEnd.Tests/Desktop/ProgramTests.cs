@@ -40,14 +40,9 @@ public sealed class ProgramTests
         Assert.Equal((Program.ExitClean, BrickBoard.Shell.GameVersion.Number), (r.ExitCode, r.Output.Trim()));
     }
 
-    [Fact]
+    [LinuxFact("the display check is the X11 one")]
     public void Without_a_display_the_game_exits_with_a_logged_error_instead_of_crashing()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return; // the display check is the X11 one
-        }
-
         var data = Directory.CreateTempSubdirectory("brickboard-nodisplay-").FullName;
         try
         {
