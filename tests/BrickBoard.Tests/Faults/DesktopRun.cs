@@ -117,6 +117,26 @@ public sealed partial class DesktopRun : IDisposable
         throw new TimeoutException($"the program did not show {what} within {seconds:0} s:\n{Tail()}");
     }
 
+    /// <summary>Waits until the program has written <paramref name="text"/> to its output, running all along.</summary>
+    public void WaitForOutput(string text, double seconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (process.HasExited)
+            {
+                throw new InvalidOperationException($"the program exited with {process.ExitCode} before it said '{text}':\n{Tail()}");
+            }
+
+            if (DateTime.UtcNow > until)
+            {
+                throw new TimeoutException($"the program did not say '{text}' within {seconds:0} s:\n{Tail()}");
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
     public static ScreenNode? Find(IReadOnlyList<ScreenNode> nodes, string pathEnd) =>
         nodes.FirstOrDefault(n => n.Path.EndsWith(pathEnd, StringComparison.Ordinal));
 

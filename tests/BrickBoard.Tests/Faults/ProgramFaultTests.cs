@@ -137,10 +137,11 @@ public sealed class ProgramFaultTests : IDisposable
         using var x = new VirtualDisplay();
         using var run = DesktopRun.Start(x, Path.Combine(work, "data"), Path.Combine(work, "inspect.json"), programDll: program);
         run.WaitFor("a first frame", _ => true);
-        Thread.Sleep(1500);
-        Assert.False(run.HasExited, run.Tail());
+
+        // The start stops at the index and says so; then the damaged-files screen waits for the player, running.
+        run.WaitForOutput($"the game's file {index} is damaged");
         Assert.Contains("Assets manifest bundle not exist.", run.Output, StringComparison.Ordinal);
-        Assert.Contains($"the game's file {index} is damaged", run.Output, StringComparison.Ordinal);
+        Assert.False(run.HasExited, run.Tail());
 
         // Quit from the damaged-files screen: the start failed.
         Assert.Equal(1, run.Terminate());
