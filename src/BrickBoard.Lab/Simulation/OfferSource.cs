@@ -17,6 +17,8 @@ internal sealed class OfferSource
     private readonly float[] scratchPriorities = new float[ShapeTable.Count];
     private readonly Cell[] scratchAnchors = new Cell[ShapeTable.Count];
     private ulong scratchBoard;
+    private ulong rankedBoard;
+    private bool rankedValid;
     private bool scratchValid;
 
     public OfferSource(BoardEvaluator evaluator, IRandomSource random, GeneratorKind kind)
@@ -83,8 +85,17 @@ internal sealed class OfferSource
         switch (kind)
         {
             case GeneratorKind.Game:
-                var offer = generator.Next(board);
-                (shape, rank) = (offer.Shape, offer.Rank);
+                generator.AdvanceStep();
+                if (generator.IsEvaluatedStep)
+                {
+                    rank = Ranked(board);
+                    shape = generator.Order[rank];
+                }
+                else
+                {
+                    (shape, rank) = (generator.RandomShape(), -1);
+                }
+
                 break;
             case GeneratorKind.Uniform:
                 generator.AdvanceStep();
@@ -94,7 +105,7 @@ internal sealed class OfferSource
                 generator.AdvanceStep();
                 if (generator.IsEvaluatedStep)
                 {
-                    generator.RankCandidates(board);
+                    Ranked(board);
                     rank = kind == GeneratorKind.Best ? 0 : ShapeTable.Count - 1;
                     shape = generator.Order[rank];
                 }
@@ -107,6 +118,23 @@ internal sealed class OfferSource
         }
 
         return new DealtOffer(shape, rank, Gap(board, shape, rank >= 0));
+    }
+
+    /// <summary>
+    /// Ranks the candidates on the board and returns the rank the schedule picks. The three offers of a
+    /// refill are ranked against the same board: the second and third rankings would find the same
+    /// priorities and, the stable sort starting from the order they left, the same order, so they are
+    /// skipped; the offers are exactly the ones <see cref="OfferGenerator.Next"/> deals.
+    /// </summary>
+    private int Ranked(Board board)
+    {
+        if (rankedValid && rankedBoard == board.Cells)
+        {
+            return RankSchedule.PickRank(evaluator.Parameters, generator.StepIndex, ShapeTable.Count);
+        }
+
+        (rankedBoard, rankedValid) = (board.Cells, true);
+        return generator.RankCandidates(board);
     }
 
     private float Gap(Board board, int shape, bool ranked)

@@ -44,6 +44,22 @@ public class GameDriverTests
     }
 
     [Fact]
+    public void TheOfferSourceDealsExactlyTheGamesGeneratorsOffers()
+    {
+        // Boards as refills meet them: each one three times in a row, then a new one.
+        var random = new SplitMixRandom(21);
+        var boards = Enumerable.Range(0, 60).Select(_ => new Board(random.NextUInt64() & random.NextUInt64())).SelectMany(b => new[] { b, b, b }).ToArray();
+        var generator = new OfferGenerator(BoardEvaluator.Default, new SplitMixRandom(8));
+        var source = new OfferSource(BoardEvaluator.Default, new SplitMixRandom(8), GeneratorKind.Game);
+        foreach (var board in boards)
+        {
+            var expected = generator.Next(board);
+            var dealt = source.Next(board);
+            Assert.Equal((expected.Shape, expected.Rank), (dealt.Shape, dealt.Rank));
+        }
+    }
+
+    [Fact]
     public void ARandomPlayerIsNeverCalledEndless()
     {
         var evaluator = new BoardEvaluator(new GeneratorParameters { RandomSteps = 0 });
