@@ -32,9 +32,6 @@ public sealed class CashPanel : BasePanel
     /// <summary>The balance in dollars.</summary>
     public float Cash => cash;
 
-    /// <summary>Raised with the new balance after every credit (the top bar shows it).</summary>
-    public static event Action<float>? BalanceChanged;
-
     /// <summary>The stored balance, for views that show it before the panel was ever opened.</summary>
     public static float StoredBalance => StoredSettings.GetFloat(CashKey, 0f);
 
@@ -91,7 +88,7 @@ public sealed class CashPanel : BasePanel
         cash += amount;
         StoredSettings.SetFloat(CashKey, cash);
         ShowBalance();
-        BalanceChanged?.Invoke(cash);
+        CashBalance.Instance.Announce(cash);
     }
 
     /// <summary>Holds the open dialog back until the clear that earned the reward has played.</summary>
@@ -119,8 +116,6 @@ public sealed class CashPanel : BasePanel
 
     /// <summary>The amount still missing to cash out; never below 0 once the balance has passed the target.</summary>
     public static float Missing(float balance) => MathF.Max(0f, MaxMoney - balance);
-
-    internal static void ResetForTests() => BalanceChanged = null;
 
     private void ShowBalance()
     {

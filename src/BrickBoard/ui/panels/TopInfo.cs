@@ -33,7 +33,7 @@ public sealed class TopInfo : BasePanel
         EventDispatcher.AddEventListener(EventKey.E_UpdateBestScore, UpdateBestScore);
         bestScore = LocalDBSystem.Instance.BestScore;
         textBestScore?.SetNumber(bestScore);
-        CashPanel.BalanceChanged += ShowCash;
+        CashBalance.Instance.Changed += ShowCash;
         ShowCash(CashPanel.StoredBalance);
     }
 
@@ -41,7 +41,7 @@ public sealed class TopInfo : BasePanel
     {
         base.Destroy();
         EventDispatcher.RemoveEventListener(EventKey.E_UpdateBestScore, UpdateBestScore);
-        CashPanel.BalanceChanged -= ShowCash;
+        CashBalance.Instance.Changed -= ShowCash;
     }
 
     /// <summary>The balance on the cash button, so the player sees it grow without opening the panel.</summary>
