@@ -36,12 +36,20 @@ internal sealed class BatchSummary
         TotalDrops = games.Sum(g => (long)g.Drops);
         TotalLines = games.Sum(g => (long)g.Lines);
         (DeathsByRefill, RefillsReached) = CountByRefill(games);
+        BySessionGame = Settings.Session <= 1 ? [] : Enumerable.Range(0, Math.Min(Settings.Session, SessionPositionsShown))
+            .Select(j => KaplanMeier.OfGames(games.Where(g => g.GameInSession == j).ToArray(), Settings.MaxDrops)).ToArray();
         FatalRefills = games.Where(g => g.IsOver).GroupBy(g => g.FatalRanks)
             .Select(group => (Code: group.Key, Deaths: group.LongCount()))
             .OrderByDescending(x => x.Deaths).ThenBy(x => x.Code).ToArray();
     }
 
+    /// <summary>Game positions in a session that get their own survival figures.</summary>
+    public const int SessionPositionsShown = 12;
+
     public SimulationSettings Settings { get; }
+
+    /// <summary>With sessions: the survival of the first, second, … game of every session.</summary>
+    public IReadOnlyList<KaplanMeier> BySessionGame { get; }
 
     public OfferTally Tally { get; }
 

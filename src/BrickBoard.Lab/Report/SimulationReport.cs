@@ -185,6 +185,23 @@ internal static class SimulationReport
         }
 
         text.AppendLine();
+        if (s.BySessionGame.Count > 0)
+        {
+            text.AppendLine("### By game in the session");
+            text.AppendLine();
+            text.AppendLine("The first game of a session opens with the random offers; every later one starts where the last left the schedule.");
+            text.AppendLine();
+            text.AppendLine("| game in the session | games | median drops | still running after 200 drops |");
+            text.AppendLine("|---:|---:|---:|---:|");
+            for (var j = 0; j < s.BySessionGame.Count; j++)
+            {
+                var km = s.BySessionGame[j];
+                text.AppendLine($"| {j + 1} | {km.Count} | {Drops(km.Quantile(0.5))} | {Percent(SurvivalAt(km, 200).Value)} |");
+            }
+
+            text.AppendLine();
+        }
+
         if (baselines.Count > 0)
         {
             text.AppendLine("## Against the baselines");

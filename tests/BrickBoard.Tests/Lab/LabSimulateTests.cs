@@ -128,7 +128,10 @@ public sealed class LabSimulateTests : IDisposable
         // The first game opens with random offers; the next games of the session are evaluated from the start.
         Assert.StartsWith("r r r r r", lines[0][13], StringComparison.Ordinal);
         Assert.DoesNotContain("r", lines[1][13], StringComparison.Ordinal);
-        Assert.Contains("Sessions of 3 games", File.ReadAllText(Path.Combine(directory, "summary.md")), StringComparison.Ordinal);
+        var summary = File.ReadAllText(Path.Combine(directory, "summary.md"));
+        Assert.Contains("Sessions of 3 games", summary, StringComparison.Ordinal);
+        Assert.Contains("| game in the session | games |", summary, StringComparison.Ordinal);
+        Assert.Matches(@"\| 3 \| 4 \| \d+ \|", summary);
     }
 
     [Fact]
