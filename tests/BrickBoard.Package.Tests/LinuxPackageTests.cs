@@ -35,6 +35,11 @@ public sealed class LinuxPackageTests
         var metainfo = XDocument.Load(Path.Combine(root.Path, Metainfo));
         Assert.Equal(Dist.Version, metainfo.Descendants("release").Single().Attribute("version")!.Value);
         Assert.NotEmpty(metainfo.Descendants("screenshot").Descendants("image"));
+
+        // The menu entry the metadata launches, and the icon it names, are in the package.
+        Assert.Equal(Path.GetFileName(DesktopEntry), metainfo.Descendants("launchable").Single().Value);
+        var icon = File.ReadAllLines(Path.Combine(root.Path, DesktopEntry)).Single(l => l.StartsWith("Icon=", StringComparison.Ordinal))["Icon=".Length..];
+        Assert.True(File.Exists(Path.Combine(root.Path, $"usr/share/icons/hicolor/scalable/apps/{icon}.svg")), $"no icon {icon} in hicolor");
     }
 
     [PackageFact("lintian")]
@@ -90,6 +95,8 @@ public sealed class LinuxPackageTests
         Assert.True(File.Exists(program), $"{program} is missing from the tarball");
         Assert.True(File.GetUnixFileMode(program).HasFlag(UnixFileMode.UserExecute), "the tarball's program is not executable");
         Assert.True(File.Exists(Path.Combine(folder, "com.brickboard.game.desktop")));
+
+        Assert.Equal(Dist.Version, Tools.Ok(program, "--version").Trim());
 
         using var window = new GameWindow(Path.Combine(home.Path, "data"));
         window.Start(program, folder);
