@@ -14,6 +14,9 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "brickboard.lock";
 
+    private const int SharingViolation = 32;
+    private const int LockViolation = 33;
+
     private SafeFileHandle? handle;
 
     private DataFolderLock(string path) => Path = path;
@@ -47,6 +50,13 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             opened = Open();
+        }
+        catch (IOException e) when (!NativeFiles.Supported && (e.HResult & 0xFFFF) is SharingViolation or LockViolation)
+        {
+            // Where the sharing mode is the lock, the holder's open is what refuses ours.
+            HeldElsewhere = true;
+            Holder = ReadHolder(Path);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,6 +128,19 @@ public sealed class DataFolderLock : IDisposable
         }
 
         return false;
+    }
+
+    private static int? ReadHolder(string path)
+    {
+        try
+        {
+            using var opened = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return ReadHolder(opened);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static int? ReadHolder(SafeFileHandle opened)

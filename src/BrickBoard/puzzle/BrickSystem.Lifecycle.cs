@@ -118,7 +118,7 @@ public sealed partial class BrickSystem
         // A piece still held (a second finger restarted the game) belongs to no list: it goes with the old board.
         if (currBrick != null)
         {
-            HeldPieceDiscarded?.Invoke(currBrick);
+            SideEffect.Run(static (s, b) => s.HeldPieceDiscarded?.Invoke(b), this, currBrick);
             currBrick.DestroyAllPart();
             currBrick = null;
             currBrickIndex = -1;

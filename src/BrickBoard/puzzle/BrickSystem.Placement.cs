@@ -145,10 +145,13 @@ public sealed partial class BrickSystem
             isGameOver = true;
             var offer = new ContinueOffer(resumed);
             continueOffer = offer;
-            foreach (var b in brickSpawns)
+            SideEffect.Run(static spawns =>
             {
-                b?.Grey();
-            }
+                foreach (var b in spawns)
+                {
+                    b?.Grey();
+                }
+            }, brickSpawns);
 
             SaveGame();
 

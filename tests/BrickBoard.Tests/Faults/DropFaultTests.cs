@@ -69,6 +69,31 @@ public sealed class DropFaultTests : IDisposable
         Assert.Equal(board, stored);
     }
 
+    [Fact]
+    public void ARestartWhileAPieceIsHeldDealsThreeOffersEvenWhenItsNotificationFails()
+    {
+        using var log = Logger.Capture();
+        using var game = new HeadlessGame(dataDir: data);
+        game.Host.RethrowHookExceptions = false;
+        game.Settings.SetInt("Guide", 1);
+        UISystem.Instance.OpenPanel<GamePanel>();
+        game.Step(2);
+        var bs = BrickSystem.Instance;
+        bs.HeldPieceDiscarded += _ => throw new InvalidOperationException(Injected);
+
+        // A finger holds the piece of slot 0 while the game restarts (another finger on the dialog's button).
+        var slot = GameScreen.Slot(game, 0);
+        bs.OnPointerDown(new PointerEventData { Position = game.CenterOf(slot), PointerCurrentRaycast = slot, PointerPressRaycast = slot, PressEventCamera = Camera.Main });
+        Assert.NotNull(bs.currBrick);
+        bs.Restart();
+        game.Step(10);
+
+        Assert.Null(bs.currBrick);
+        Assert.All(bs.brickSpawns, Assert.NotNull);
+        Assert.Contains(log.Messages, m => m.Contains(Injected, StringComparison.Ordinal));
+        Assert.NotNull(GameSave.Read(GameSave.PathIn(data)));
+    }
+
     public void Dispose()
     {
         GameRandom.Seed(Environment.TickCount);
