@@ -1,3 +1,4 @@
+using System.CommandLine;
 using BrickBoard.Engine;
 using BrickBoard.RaylibBackend;
 using BrickBoard.Shell;
@@ -30,7 +31,16 @@ public static class Program
         // --help or --version: shown, and nothing else is done.
         if (parsed.Action != null)
         {
-            return parsed.Invoke() == 0 ? ExitClean : ExitFailed;
+            try
+            {
+                return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }) == 0 ? ExitClean : ExitFailed;
+            }
+            catch (IOException e)
+            {
+                // Standard output full or gone (--help > /dev/full): said in a line, not a stack trace.
+                Console.Error.WriteLine($"BrickBoard: the answer cannot be written: {e.Message}");
+                return ExitFailed;
+            }
         }
 
         return Run(command.Read(parsed));
