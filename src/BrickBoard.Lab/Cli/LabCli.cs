@@ -83,6 +83,7 @@ internal static class LabCli
             """ + ParameterHelp);
         AddBatch(command);
         command.Add(Many("--param", "NAME=VALUE: a generator parameter (see the table above)."));
+        command.Add(One("--players", "LIST: the player ladder, for example random,noisy,greedy,planner: every player plays the same seeds, with the game's generator and with uniform random offers, side by side in the report (\"The player ladder\", ladder_survival.png); the first is the player of the rest of the report. Instead of --player."));
         command.Add(Flag("--no-baselines", "Do not play the baseline generators."));
         command.Add(Flag("--exhaustive", "Play every random opening once (15^RandomSteps games, at most 1000000) instead of sampling: exact figures for a player and offers that draw no random numbers later (greedy or planner; game, best or worst). Leave out --games; --seed is optional."));
         return command;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrickBoard.Lab.Cli;
 using BrickBoard.Lab.Players;
+using BrickBoard.Lab.Report;
 using BrickBoard.Lab.Simulation;
 using BrickBoard.Puzzle.Rules;
 
@@ -15,8 +16,9 @@ internal static class BatchOptions
     public static SimulationSettings Read(OptionReader options, GeneratorParameters parameters)
     {
         var exhaustive = options.Flag("exhaustive");
-        var player = Player(options.Optional("player"));
-        var temperature = Temperature(options.Optional("temperature"), player);
+        var ladder = Ladder(options);
+        var player = ladder.Count > 0 ? ladder[0] : Player(options.Optional("player"));
+        var temperature = Temperature(options.Optional("temperature"), ladder.Contains(PlayerKind.Noisy) ? PlayerKind.Noisy : player);
         var generator = Generator(options.Optional("generator"));
         var session = options.Int("session", 1, 1, MaxGames);
         var maxDrops = options.Int("max-drops", DefaultMaxDrops, 1, int.MaxValue);
@@ -85,11 +87,18 @@ internal static class BatchOptions
         return directory;
     }
 
-    /// <summary>Removes the files of <paramref name="stale"/> found in the folder; returns their names.</summary>
-    public static IReadOnlyList<string> RemoveStale(string directory, IEnumerable<string> stale)
+    /// <summary>Every file any lab command writes.</summary>
+    public static IEnumerable<string> AllOutputs =>
+        SimulationReport.Files.Append(SimulationReport.LadderPlot).Concat(Report.CompareReport.Files).Concat(SweepCommand.Files).Distinct();
+
+    /// <summary>
+    /// Removes the files an earlier lab run left in the folder that this run does not write (they would
+    /// read as its results); returns their names. Files the lab never writes are left alone.
+    /// </summary>
+    public static IReadOnlyList<string> RemoveStale(string directory, IEnumerable<string> written)
     {
         var removed = new List<string>();
-        foreach (var file in stale)
+        foreach (var file in AllOutputs.Except(written))
         {
             var path = Path.Combine(directory, file);
             if (File.Exists(path))
@@ -100,6 +109,34 @@ internal static class BatchOptions
         }
 
         return removed;
+    }
+
+    /// <summary>The players of <c>--players</c> (comma-separated, each once), the first the report's own; empty without it.</summary>
+    public static IReadOnlyList<PlayerKind> Ladder(OptionReader options)
+    {
+        var text = options.Optional("players");
+        if (text is null)
+        {
+            return [];
+        }
+
+        if (options.Optional("player") is not null)
+        {
+            throw new UsageException("Give --player or --players, not both.");
+        }
+
+        var players = text.Split(',', StringSplitOptions.TrimEntries).Select(name => name.Length == 0 ? throw new UsageException($"--players lists players separated by commas; got '{text}'.") : Player(name)).ToArray();
+        if (players.Distinct().Count() != players.Length)
+        {
+            throw new UsageException($"--players names a player twice: '{text}'.");
+        }
+
+        if (options.Flag("exhaustive"))
+        {
+            throw new UsageException("--exhaustive plays one deterministic player; leave out --players.");
+        }
+
+        return players;
     }
 
     private static PlayerKind Player(string? text) => text switch

@@ -31,7 +31,7 @@ internal static class CompareCommand
 
         var elapsed = clock.Elapsed;
         var comparison = new Comparison(new BatchSummary(batchA), new BatchSummary(batchB));
-        var removed = BatchOptions.RemoveStale(directory, SimulationReport.Files);
+        var removed = BatchOptions.RemoveStale(directory, CompareReport.Files);
         CompareReport.Write(directory, comparison, new RunInfo(RunInfo.Quote(args), elapsed));
         foreach (var line in CompareReport.ConsoleLines(comparison))
         {
@@ -40,7 +40,7 @@ internal static class CompareCommand
 
         if (removed.Count > 0)
         {
-            output.WriteLine($"removed {removed.Count} files of an earlier simulate in that folder: {string.Join(", ", removed)}.");
+            output.WriteLine($"removed {removed.Count} files of an earlier run in that folder: {string.Join(", ", removed)}.");
         }
 
         output.WriteLine($"wrote {Path.Combine(directory, CompareReport.HtmlFile)} and {CompareReport.ReportFile}.");

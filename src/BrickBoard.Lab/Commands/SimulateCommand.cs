@@ -40,19 +40,37 @@ internal static class SimulateCommand
             }
         }
 
-        var simulated = clock.Elapsed;
         var summary = new BatchSummary(batch);
-        var removed = BatchOptions.RemoveStale(directory, CompareReport.Files);
-        var plots = SimulationReport.Write(directory, summary, baselines.Select(b => new BatchSummary(b)).ToArray(), new RunInfo(RunInfo.Quote(args), simulated));
+        var baselineSummaries = baselines.Select(b => new BatchSummary(b)).ToArray();
+        var rungs = new List<SimulationReport.Rung>();
+        foreach (var player in BatchOptions.Ladder(options))
+        {
+            var game = player == settings.Player ? summary : Play(settings with { Player = player }, error, progressOn);
+            var uniform = player == settings.Player && baselineSummaries.FirstOrDefault(b => b.Settings.Generator == GeneratorKind.Uniform) is { } known
+                ? known
+                : Play(settings with { Player = player, Generator = GeneratorKind.Uniform }, error, progressOn);
+            rungs.Add(new SimulationReport.Rung(game, uniform));
+        }
+
+        var simulated = clock.Elapsed;
+        var written = rungs.Count > 0 ? SimulationReport.Files.Append(SimulationReport.LadderPlot) : SimulationReport.Files;
+        var removed = BatchOptions.RemoveStale(directory, written);
+        var plots = SimulationReport.Write(directory, summary, baselineSummaries, rungs, new RunInfo(RunInfo.Quote(args), simulated));
         output.WriteLine($"{summary.SampleLabel} in {Markdown.N(simulated.TotalSeconds, "F2")} s ({Markdown.N(clock.Elapsed.TotalSeconds, "F2")} s with the report).");
         output.WriteLine($"survival: median {SimulationReport.Drops(summary.Median)}{(double.IsNaN(summary.Median) ? "" : " drops")} (95 % interval {SimulationReport.IntervalText(summary.MedianInterval)}); {summary.Over} ended, {summary.AtLimit} at the drop limit, {summary.Endless} endless.");
         output.WriteLine($"score: median {Markdown.N(summary.Score.Median)}; lines per drop {Markdown.N(summary.LinesPerDropOverall, "F3")}; offers fitting nowhere {Markdown.Percent(summary.NoFitShare)}.");
         if (removed.Count > 0)
         {
-            output.WriteLine($"removed {removed.Count} files of an earlier compare in that folder: {string.Join(", ", removed)}.");
+            output.WriteLine($"removed {removed.Count} files of an earlier run in that folder: {string.Join(", ", removed)}.");
         }
 
         output.WriteLine($"wrote {Path.Combine(directory, SimulationReport.HtmlFile)}, {SimulationReport.SummaryFile}, {SimulationReport.CsvFile} and {plots} plots.");
         return 0;
+    }
+
+    private static BatchSummary Play(SimulationSettings settings, TextWriter error, bool progressOn)
+    {
+        using var progress = new ProgressBar(error, $"{settings.Player.ToString().ToLowerInvariant()}, {settings.Generator.ToString().ToLowerInvariant()}", settings.Games, progressOn);
+        return new BatchSummary(BatchRunner.Run(settings, progress));
     }
 }

@@ -24,6 +24,8 @@ internal static class SweepCommand
     public const string MedianPlot = "sweep_median.png";
     public const string SurvivalPlot = "sweep_survival.png";
 
+    public static readonly string[] Files = [ReportFile, HtmlFile, CsvFile, MedianPlot, SurvivalPlot];
+
     private sealed record Point(string[] Assignments, int[] Index, GeneratorParameters Parameters, int SameAs, BatchSummary? Summary);
 
     public static int Run(OptionReader options, IReadOnlyList<string> args, TextWriter output, TextWriter error, bool showProgress)
@@ -55,8 +57,14 @@ internal static class SweepCommand
         }
 
         var run = new RunInfo(RunInfo.Quote(args), clock.Elapsed);
+        var removed = BatchOptions.RemoveStale(directory, Files);
         Write(directory, ranges, played, at, baseSettings, run);
         output.WriteLine($"{played.Count} points ({played.Count(p => p.SameAs < 0)} played, the rest the same games as an earlier point) in {N(clock.Elapsed.TotalSeconds, "F1")} s.");
+        if (removed.Count > 0)
+        {
+            output.WriteLine($"removed {removed.Count} files of an earlier run in that folder: {string.Join(", ", removed)}.");
+        }
+
         output.WriteLine($"wrote {Path.Combine(directory, HtmlFile)}, {ReportFile} and {CsvFile}.");
         return 0;
     }

@@ -22,6 +22,10 @@ internal static class SimulationReport
     public const string LinesPlot = "lines_per_drop.png";
     public const string RankPlot = "rank_by_offer.png";
     public const string NoFitPlot = "no_fit_by_offer.png";
+    public const string LadderPlot = "ladder_survival.png";
+
+    /// <summary>One player of the ladder: its games with the game's generator and with uniform random offers, on the same seeds.</summary>
+    public sealed record Rung(BatchSummary Game, BatchSummary Uniform);
     private const int TableOffers = 40;
     private const int TableRefills = 30;
 
@@ -33,8 +37,15 @@ internal static class SimulationReport
 
     public static readonly int[] SurvivalMarks = [50, 100, 200, 500, 1000];
 
-    public static int Write(string directory, BatchSummary s, IReadOnlyList<BatchSummary> baselines, RunInfo run)
+    public static int Write(string directory, BatchSummary s, IReadOnlyList<BatchSummary> baselines, IReadOnlyList<Rung> ladder, RunInfo run)
     {
+        if (ladder.Count > 0)
+        {
+            var limit = ladder.Max(r => SurvivalLimit(r.Game));
+            Plots.Lines(Path.Combine(directory, LadderPlot), $"Survival over drops by player, with the game's generator\n{ParameterSettings.ShortLine(s.Settings.Parameters)}, seed {s.Settings.Seed}, {s.Games} games each", "pieces placed (drops)", "games still running (%)",
+                ladder.Select(r => SurvivalSeries(r.Game, limit, $"{r.Game.Settings.PlayerLabel} ({r.Game.SampleLabel})")).ToArray(), (0, 102));
+        }
+
         var all = new[] { s }.Concat(baselines).ToArray();
         var title = Title(s);
         var refills = s.CommonRefills();
@@ -56,10 +67,10 @@ internal static class SimulationReport
             () => Plots.Shares(Path.Combine(directory, ScorePlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.Scores)).ToArray(), $"Score\n{title}", "score", whole: true),
             () => Plots.Histogram(Path.Combine(directory, LengthPlot), s.EndedLengths, $"Length of the {s.Over} games that ended\n{title}", "pieces placed per game", whole: true),
             () => Plots.Histogram(Path.Combine(directory, LinesPlot), s.LinesPerDrop, $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false));
-        var markdown = Summary(s, baselines, run);
+        var markdown = Summary(s, baselines, ladder, run);
         Engine.AtomicFile.WriteAllText(Path.Combine(directory, SummaryFile), markdown);
         Engine.AtomicFile.WriteAllText(Path.Combine(directory, HtmlFile), HtmlReport.From(markdown, directory, $"Difficulty lab: {title}"));
-        return 9;
+        return ladder.Count > 0 ? 10 : 9;
     }
 
     public static string Title(BatchSummary s) =>
@@ -147,7 +158,7 @@ internal static class SimulationReport
             xs.Select(i => i + 1.0).ToArray(), shares, intervals, note);
     }
 
-    public static string Summary(BatchSummary s, IReadOnlyList<BatchSummary> baselines, RunInfo run)
+    public static string Summary(BatchSummary s, IReadOnlyList<BatchSummary> baselines, IReadOnlyList<Rung> ladder, RunInfo run)
     {
         var text = new StringBuilder();
         var settings = s.Settings;
@@ -218,6 +229,11 @@ internal static class SimulationReport
             text.AppendLine();
         }
 
+        if (ladder.Count > 0)
+        {
+            Ladder(text, ladder);
+        }
+
         text.AppendLine("## Key figures");
         text.AppendLine();
         text.AppendLine(DistributionHeader);
@@ -246,6 +262,29 @@ internal static class SimulationReport
 
         text.AppendLine($"Every game is a line of [{CsvFile}]({CsvFile}).");
         return text.ToString();
+    }
+
+    private static void Ladder(StringBuilder text, IReadOnlyList<Rung> ladder)
+    {
+        text.AppendLine("## The player ladder");
+        text.AppendLine();
+        text.AppendLine("Every player on the same seeds, with the game's generator and with uniform random offers. Whether the generator makes games longer or shorter depends on who plays: the last column says which, by the log-rank test (p < 0.05).");
+        text.AppendLine();
+        text.AppendLine("| player | games | median drops (95 % interval) | still running after 200 drops | endless | median with uniform offers | the game's generator against uniform offers |");
+        text.AppendLine("|---|---|---:|---:|---:|---:|---|");
+        foreach (var rung in ladder)
+        {
+            var g = rung.Game;
+            var test = Statistics.LogRankTest.Of(rung.Uniform.Survival, g.Survival);
+            // More uniform games end than their share predicts: uniform offers end games sooner.
+            var verdict = double.IsNaN(test.P) ? "–" : test.P >= 0.05 ? $"no difference beyond noise (p = {N(test.P, "F3")})"
+                : test.Observed < test.Expected ? $"shorter games (p {(test.P < 0.0001 ? "< 0.0001" : "= " + N(test.P, "F4"))})" : $"longer games (p {(test.P < 0.0001 ? "< 0.0001" : "= " + N(test.P, "F4"))})";
+            text.AppendLine($"| {g.Settings.PlayerLabel} | {g.SampleLabel} | {Drops(g.Median)} ({IntervalText(g.MedianInterval)}) | {Percent(SurvivalAt(g.Survival, 200).Value)} | {g.Endless} | {Drops(rung.Uniform.Median)} | {verdict} |");
+        }
+
+        text.AppendLine();
+        text.AppendLine($"![Survival by player]({LadderPlot})");
+        text.AppendLine();
     }
 
     private static void WhereTheyDie(StringBuilder text, BatchSummary s)

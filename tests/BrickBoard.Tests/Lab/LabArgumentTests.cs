@@ -49,6 +49,9 @@ public sealed class LabArgumentTests : IDisposable
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--player", "noisy", "--temperature", "-1"], "--temperature must be a number of at least 0" },
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--generator", "kind"], "--generator is game, uniform, best or worst" },
         { ["simulate", "--games", "6", "--out", "x", "--exhaustive"], "leave out --games" },
+        { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--players", "greedy,smart"], "--player is random, noisy, greedy or planner; got 'smart'" },
+        { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--players", "greedy,greedy"], "names a player twice" },
+        { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--players", "greedy", "--player", "random"], "not both" },
         { ["simulate", "--out", "x", "--exhaustive", "--player", "random"], "--exhaustive needs a player" },
         { ["simulate", "--out", "x", "--exhaustive", "--param", "RandomSteps=6"], "more than 1000000 openings" },
     };
@@ -90,7 +93,7 @@ public sealed class LabArgumentTests : IDisposable
     [Theory]
     [InlineData("--help", "rank", "schedule", "simulate", "compare", "sweep", "SWeight", "SquaresIndex", "StepsByGroup", "RandomSteps", "eParam", "bDelta", "Exit codes")]
     [InlineData("rank --help", "--board", "--order", "--param", "SWeight")]
-    [InlineData("simulate -h", "--games", "--seed", "--player", "planner", "noisy", "--temperature", "--generator", "--session", "--exhaustive", "--no-baselines", "--max-drops", "--threads", "--no-progress", "--out", "--param", "games.csv", "report.html")]
+    [InlineData("simulate -h", "--games", "--seed", "--player", "planner", "noisy", "--temperature", "--generator", "--session", "--exhaustive", "--no-baselines", "--players", "--max-drops", "--threads", "--no-progress", "--out", "--param", "games.csv", "report.html")]
     [InlineData("compare --help", "--a", "--b", "log-rank", "Holm")]
     [InlineData("sweep --help", "FROM:TO:STEP", "--at")]
     [InlineData("schedule --help", "--a", "--b", "HolesMax")]

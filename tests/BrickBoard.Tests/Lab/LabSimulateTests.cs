@@ -28,6 +28,24 @@ public sealed class LabSimulateTests : IDisposable
     }
 
     [Fact]
+    public void TheLadderShowsEveryPlayerAgainstUniformOffersAndAPlainRunClearsItsChart()
+    {
+        var directory = Simulate("ladder", "200", "1", "--players", "greedy,random", "--no-baselines", "--max-drops", "3000");
+        var summary = File.ReadAllText(Path.Combine(directory, "summary.md"));
+        Assert.Contains("## The player ladder", summary);
+        // The verdict flips with the player: shorter games than uniform offers for greedy, longer for random.
+        Assert.Matches(@"\| greedy \| 200 games[^\n]*\| shorter games \(p", summary);
+        Assert.Matches(@"\| random \| 200 games[^\n]*\| longer games \(p", summary);
+        Assert.True(File.Exists(Path.Combine(directory, "ladder_survival.png")));
+
+        Simulate("ladder", "20", "1", "--no-baselines");
+        Assert.False(File.Exists(Path.Combine(directory, "ladder_survival.png")));
+        var run = LabRun.Of("sweep", "--games", "10", "--seed", "1", "--param", "eParam=0.7:0.8:0.1", "--out", directory);
+        Assert.Contains("removed 12 files of an earlier run", run.Output);
+        Assert.Equal(["sweep.csv", "sweep.html", "sweep.md", "sweep_median.png", "sweep_survival.png"], Directory.GetFiles(directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void TheNoisyPlayerAtTemperatureZeroPlaysAsGreedy()
     {
         var greedy = Simulate("greedy", "60", "4", "--no-baselines");
@@ -141,7 +159,7 @@ public sealed class LabSimulateTests : IDisposable
         var run = LabRun.Of("compare", "--games", "120", "--seed", "3", "--out", same);
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("within the noise", run.Output);
-        Assert.Contains("removed 12 files of an earlier simulate", run.Output);
+        Assert.Contains("removed 12 files of an earlier run", run.Output);
         Assert.False(File.Exists(Path.Combine(same, "summary.md")));
         var report = File.ReadAllText(Path.Combine(same, "compare.md"));
         Assert.Contains("The two sets are the same", report);
