@@ -40,6 +40,16 @@ public sealed class ProgramTests
         Assert.Equal((Program.ExitClean, BrickBoard.Shell.GameVersion.Number), (r.ExitCode, r.Output.Trim()));
     }
 
+    [LinuxFact("/dev/full is a Linux device: standard output that is always full")]
+    public void Help_that_cannot_be_written_is_a_failure_said_in_one_line()
+    {
+        var (program, leading) = GameLocator.FindGameCommand();
+        var command = string.Join(' ', new[] { program }.Concat(leading).Select(a => $"'{a}'")) + " --help > /dev/full";
+        var r = Tool.Run("sh", ["-c", command], TimeSpan.FromSeconds(60));
+        Assert.Equal(Program.ExitFailed, r.ExitCode);
+        Assert.Equal("BrickBoard: the answer cannot be written: No space left on device", r.Error.Trim());
+    }
+
     [LinuxFact("the display check is the X11 one")]
     public void Without_a_display_the_game_exits_with_a_logged_error_instead_of_crashing()
     {
