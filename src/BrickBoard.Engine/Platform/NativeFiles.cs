@@ -19,7 +19,8 @@ internal static partial class NativeFiles
     private const int MacStatSize = 144;
     private const int TypeMask = 0xF000;
 
-    public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+    /// <summary>True where these calls can be made; elsewhere (or where the C library cannot be bound) callers use the framework's own.</summary>
+    public static bool Supported { get; } = (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && CanBind();
 
     /// <summary>open(2) without following a link and without blocking; −1 with the error in <paramref name="errno"/>.</summary>
     public static int OpenNonBlocking(string path, FileAccess access, out int errno)
@@ -92,6 +93,25 @@ internal static partial class NativeFiles
 
     public const int RegularType = 0x8000;
 
+    private static bool CanBind()
+    {
+        try
+        {
+            // Opening no path at all fails at once (ENOENT); what matters is that the call could be made.
+            var fd = Open(string.Empty, 0, 0);
+            if (fd >= 0)
+            {
+                Close(fd);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     private static int Flags(FileAccess access, bool followLinks = false)
     {
         // O_RDONLY, O_WRONLY, O_RDWR; what may write also creates.
@@ -123,6 +143,9 @@ internal static partial class NativeFiles
 
     [LibraryImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
     private static unsafe partial int MacFstatX64(int fd, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);
