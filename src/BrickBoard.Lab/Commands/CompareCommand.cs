@@ -15,6 +15,11 @@ internal static class CompareCommand
     {
         var a = BatchOptions.Read(options, Set("A", options.All("a")));
         var b = a with { Parameters = Set("B", options.All("b")) };
+        if (a.Exhaustive && a.Parameters.RandomSteps != b.Parameters.RandomSteps)
+        {
+            throw new UsageException("--exhaustive plays every opening of both sets, so both need the same RandomSteps.");
+        }
+
         var directory = BatchOptions.OutputDirectory(options);
         var clock = Stopwatch.StartNew();
         var progressOn = showProgress && !options.Flag("no-progress");

@@ -52,6 +52,15 @@ internal static class SweepCommand
             }
 
             var settings = baseSettings with { Parameters = point.Parameters };
+            if (settings.Exhaustive)
+            {
+                // Each point has as many openings as its own RandomSteps gives.
+                var openings = OpeningRandom.Count(point.Parameters.RandomSteps, BatchOptions.MaxGames);
+                settings = openings < 0
+                    ? throw new UsageException($"--exhaustive: {string.Join(" ", point.Assignments)} gives more than {BatchOptions.MaxGames} openings.")
+                    : settings with { Games = (int)openings };
+            }
+
             using var progress = new ProgressBar(error, string.Join(" ", point.Assignments), settings.Games, showProgress && !options.Flag("no-progress"));
             played.Add(point with { Summary = new BatchSummary(BatchRunner.Run(settings, progress)) });
         }

@@ -179,6 +179,12 @@ internal static class SimulationReport
         text.AppendLine();
         text.AppendLine($"Kaplan–Meier over drops. {s.Over} games ended in a game over; {s.AtLimit} were stopped at the drop limit and {s.Endless} were found endless (their board, offers, candidate order and place in the schedule repeated, so they would never end): both count as still running at the limit, never as finished games.");
         text.AppendLine();
+        if (settings.Exhaustive)
+        {
+            text.AppendLine($"Every one of the {s.Games} openings was played once: the drops below are exact, not estimates; the intervals only show how far a sampled run of as many games could stray.");
+            text.AppendLine();
+        }
+
         text.AppendLine("| games ended | drops | 95 % interval (bootstrap) |");
         text.AppendLine("|---:|---:|---|");
         for (var k = 0; k < BatchSummary.QuantileShares.Length; k++)

@@ -49,6 +49,7 @@ public sealed class LabArgumentTests : IDisposable
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--player", "noisy", "--temperature", "-1"], "--temperature must be a number of at least 0" },
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--generator", "kind"], "--generator is game, uniform, best or worst" },
         { ["simulate", "--games", "6", "--out", "x", "--exhaustive"], "leave out --games" },
+        { ["compare", "--out", "x", "--exhaustive", "--a", "RandomSteps=2", "--b", "RandomSteps=3"], "both need the same RandomSteps" },
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--players", "greedy,smart"], "--player is random, noisy, greedy or planner; got 'smart'" },
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--players", "greedy,greedy"], "names a player twice" },
         { ["simulate", "--games", "6", "--seed", "1", "--out", "x", "--players", "greedy", "--player", "random"], "not both" },
