@@ -81,6 +81,10 @@ public static class Program
         {
             Logger.Warning($"the data folder {services.DataPath} cannot be locked, so a second copy of the game on it would go unnoticed: {folderLock.Problem}");
         }
+        else if (AtomicFile.RemoveLeftovers(services.DataPath) is > 0 and var leftovers)
+        {
+            Logger.Info($"{leftovers} temporary files left by an earlier run that was cut short were removed from {services.DataPath}");
+        }
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex)

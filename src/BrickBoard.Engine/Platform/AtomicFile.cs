@@ -62,14 +62,42 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>
+    /// Removes the temporary files a write cut short by a kill left in <paramref name="folder"/> (named after the
+    /// process that made them, so no later run writes over them). Only while no other process may be writing
+    /// there: the caller holds the folder's lock. The number removed.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*.tmp-*"))
+            {
+                var suffix = path[(path.LastIndexOf(".tmp-", StringComparison.Ordinal) + 5)..];
+                if (suffix.Length > 0 && suffix.All(char.IsAsciiDigit) && TryDelete(path))
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return removed;
+    }
+
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            return false;
         }
     }
 }
