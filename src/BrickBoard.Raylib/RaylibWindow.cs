@@ -37,6 +37,7 @@ internal sealed class RaylibWindow : IDisposable
             throw new WindowUnavailableException($"the window cannot be opened: no usable display (DISPLAY={display})");
         }
 
+        DisplayLossWatch.Install();
         WindowIcon.Set(options.IconPngs);
 
         // Escape is one of the game's keys, not a way out of the program.

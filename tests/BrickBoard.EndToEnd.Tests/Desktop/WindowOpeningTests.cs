@@ -30,6 +30,21 @@ public sealed class WindowOpeningTests
         Assert.Contains("the window cannot be opened", log);
     }
 
+    [WindowFact]
+    public void A_display_gone_during_play_is_logged_and_ends_the_game_with_exit_1()
+    {
+        using var work = new WorkFolder();
+        var artifacts = Artifacts.For(nameof(A_display_gone_during_play_is_logged_and_ends_the_game_with_exit_1));
+        using var x = XServer.With();
+        using var game = GameProcess.Start(x, work.Path, artifacts);
+        game.WaitForWindow(TimeSpan.FromSeconds(60));
+
+        // The X server stops under the running game.
+        x.Dispose();
+        Assert.Equal(Program.ExitFailed, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains($"the display {x.Display} went away", File.ReadAllText(Path.Combine(game.DataDir, "brickboard.log")));
+    }
+
     private static (ToolResult Result, string Log) RunGame(string display, string dataDir)
     {
         var r = Tool.Run(

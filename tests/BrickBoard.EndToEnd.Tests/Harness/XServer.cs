@@ -12,6 +12,7 @@ public sealed class XServer : IDisposable
     private static readonly TimeSpan startTimeout = TimeSpan.FromSeconds(20);
 
     private readonly Process? process;
+    private bool stopped;
 
     public XServer()
         : this([])
@@ -65,10 +66,12 @@ public sealed class XServer : IDisposable
 
     public void Dispose() => StopServer();
 
+    // Once: a test may stop its own server under a running game, and disposing it again does nothing.
     private void StopServer()
     {
-        if (process != null)
+        if (process != null && !stopped)
         {
+            stopped = true;
             Xvfb.Stop(process);
         }
     }
