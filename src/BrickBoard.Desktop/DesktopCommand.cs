@@ -56,7 +56,7 @@ public sealed class DesktopCommand
         inspect = PathOption(
             "--inspect",
             "FILE",
-            "Write the live node tree (paths, activity, window rectangles, texts) to FILE as JSON whenever it changes, a few times a second at most.");
+            "Write the live node tree (paths, activity, window rectangles, texts) to FILE as JSON whenever it changes, a few times a second at most. FILE may not lie in the data folder or the program's folder, whose files it would replace.");
         width = SideOption("--width", "W", $"Open the window W pixels wide ({SizeRange}).", RaylibOptions.DefaultWidth);
         height = SideOption("--height", "H", $"Open the window H pixels high ({SizeRange}).", RaylibOptions.DefaultHeight);
 

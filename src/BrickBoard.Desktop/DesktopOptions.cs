@@ -16,4 +16,28 @@ public sealed record DesktopOptions
     public int Width { get; init; } = RaylibOptions.DefaultWidth;
 
     public int Height { get; init; } = RaylibOptions.DefaultHeight;
+
+    /// <summary>
+    /// Why the inspector may not write where it was asked to, or null. Its file is replaced at every change, so
+    /// inside the player's data folder it could take the place of a store, and inside the program's folder the
+    /// place of a bundle.
+    /// </summary>
+    public string? InspectProblem(string dataPath, string programFolder)
+    {
+        if (InspectPath == null)
+        {
+            return null;
+        }
+
+        foreach (var (folder, what) in new[] { (dataPath, "the data folder"), (programFolder, "the program's folder") })
+        {
+            var inside = Path.GetRelativePath(Path.GetFullPath(folder), InspectPath);
+            if (inside != ".." && !inside.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(inside))
+            {
+                return $"--inspect may not write into {what} {folder}; name a file elsewhere";
+            }
+        }
+
+        return null;
+    }
 }

@@ -56,6 +56,13 @@ public static class Program
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         };
 
+        if (options.InspectProblem(services.DataPath, AppContext.BaseDirectory) is { } inspectProblem)
+        {
+            Console.Error.WriteLine($"BrickBoard: {inspectProblem}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+
         try
         {
             Directory.CreateDirectory(services.DataPath);

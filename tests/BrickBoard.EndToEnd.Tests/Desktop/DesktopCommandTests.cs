@@ -66,6 +66,28 @@ public sealed class DesktopCommandTests
         Assert.Equal(message, Errors(args).First());
     }
 
+    [Theory]
+    [InlineData("data/settings.json", "--inspect may not write into the data folder")]
+    [InlineData("data/sub/tree.json", "--inspect may not write into the data folder")]
+    [InlineData("data", "--inspect may not write into the data folder")]
+    [InlineData("program/StreamingAssets/AssetBundles/Unknow/ui", "--inspect may not write into the program's folder")]
+    [InlineData("data-tree.json", null)]
+    [InlineData("elsewhere/tree.json", null)]
+    public void The_inspector_may_not_write_over_the_player_s_stores_or_the_program_s_files(string inspect, string? problem)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "bb-inspect-check");
+        var options = new DesktopOptions { InspectPath = Path.Combine(root, inspect) };
+        var said = options.InspectProblem(Path.Combine(root, "data"), Path.Combine(root, "program") + Path.DirectorySeparatorChar);
+        if (problem == null)
+        {
+            Assert.Null(said);
+        }
+        else
+        {
+            Assert.StartsWith(problem, said);
+        }
+    }
+
     [Fact]
     public void A_path_with_a_nul_character_is_a_usage_error_not_a_crash()
     {

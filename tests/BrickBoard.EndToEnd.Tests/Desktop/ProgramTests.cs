@@ -13,6 +13,7 @@ public sealed class ProgramTests
     [InlineData(Program.ExitUsage, "--data-dir", "")]
     [InlineData(Program.ExitUsage, "--inspect", "")]
     [InlineData(Program.ExitUsage, "--width", "100", "--height", "16384")]
+    [InlineData(Program.ExitUsage, "--data-dir", "/tmp/bb-inspect-over-settings", "--inspect", "/tmp/bb-inspect-over-settings/settings.json")]
     public void The_command_line_alone_decides_the_exit_code(int code, params string[] args)
     {
         Assert.Equal(code, Program.Main(args));
