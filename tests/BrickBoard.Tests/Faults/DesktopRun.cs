@@ -145,7 +145,7 @@ public sealed partial class DesktopRun : IDisposable
         Mouse("mousemove", "--window", Window(), Coord(at.X), Coord(at.Y));
         Thread.Sleep(120);
         Mouse("mousedown", "1");
-        Thread.Sleep(120);
+        Seen();
         Mouse("mouseup", "1");
     }
 
@@ -154,7 +154,7 @@ public sealed partial class DesktopRun : IDisposable
         Mouse("mousemove", "--window", Window(), Coord(from.X), Coord(from.Y));
         Thread.Sleep(120);
         Mouse("mousedown", "1");
-        Thread.Sleep(120);
+        Seen();
         for (var i = 1; i <= steps; i++)
         {
             var p = Vector2.Lerp(from, to, (float)i / steps);
@@ -162,7 +162,7 @@ public sealed partial class DesktopRun : IDisposable
             Thread.Sleep(40);
         }
 
-        Thread.Sleep(120);
+        Seen();
         Mouse("mouseup", "1");
     }
 
@@ -217,6 +217,48 @@ public sealed partial class DesktopRun : IDisposable
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int KillProcess(int pid, int signal);
+
+    /// <summary>
+    /// Holds on until the program has polled the input sent so far, however slow its frames: the snapshot read now
+    /// may be old and the next one may come from a frame that polled before; the frame of the one after began later.
+    /// </summary>
+    private void Seen()
+    {
+        var now = Frame(-1);
+        var next = Frame(now);
+        Frame(next);
+    }
+
+    /// <summary>The frame of the first inspector snapshot after frame <paramref name="after"/>.</summary>
+    private int Frame(int after)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            if (process.HasExited)
+            {
+                throw new InvalidOperationException($"the program exited with {process.ExitCode} while input was sent:\n{Tail()}");
+            }
+
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(InspectPath));
+                var frame = doc.RootElement.GetProperty("frame").GetInt32();
+                if (frame > after)
+                {
+                    return frame;
+                }
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                // Not written yet, or caught halfway through its replacement.
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"the program drew no frame after {after} within 30 s:\n{Tail()}");
+    }
 
     private static string Coord(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
