@@ -38,6 +38,7 @@ internal sealed class BatchSummary
         (DeathsByRefill, RefillsReached) = CountByRefill(games);
         BySessionGame = Settings.Session <= 1 ? [] : Enumerable.Range(0, Math.Min(Settings.Session, SessionPositionsShown))
             .Select(j => KaplanMeier.OfGames(games.Where(g => g.GameInSession == j).ToArray(), Settings.MaxDrops)).ToArray();
+        DeathsByLeftInHand = Enumerable.Range(0, 4).Select(left => (long)games.Count(g => g.IsOver && g.Offers - g.Drops == left)).ToArray();
         FatalRefills = games.Where(g => g.IsOver).GroupBy(g => g.FatalRanks)
             .Select(group => (Code: group.Key, Deaths: group.LongCount()))
             .OrderByDescending(x => x.Deaths).ThenBy(x => x.Code).ToArray();
@@ -103,6 +104,12 @@ internal sealed class BatchSummary
 
     /// <summary>[r]: games that were dealt refill r + 1.</summary>
     public long[] RefillsReached { get; }
+
+    /// <summary>
+    /// [n]: games over with n of the last refill's pieces still in hand (every piece before them was
+    /// placed, so offers − drops): 3 when none of the fresh pieces could be placed.
+    /// </summary>
+    public long[] DeathsByLeftInHand { get; }
 
     /// <summary>The ranks of the last refill of every game over, most deadly first.</summary>
     public IReadOnlyList<(int Code, long Deaths)> FatalRefills { get; }

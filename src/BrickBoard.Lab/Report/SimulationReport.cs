@@ -308,6 +308,16 @@ internal static class SimulationReport
         }
 
         text.AppendLine();
+        text.AppendLine("Which offer of the fatal refill the game died on: the pieces of it still in hand, none of which fitted.");
+        text.AppendLine();
+        text.AppendLine("| pieces left in hand | the game died on | deaths | share of all deaths |");
+        text.AppendLine("|---:|---|---:|---:|");
+        foreach (var (left, what) in new[] { (3, "the fresh refill: none of its three pieces fitted"), (2, "its second and third pieces, after placing one"), (1, "its last piece, after placing two") })
+        {
+            text.AppendLine($"| {left} | {what} | {s.DeathsByLeftInHand[left]} | {Percent((double)s.DeathsByLeftInHand[left] / Math.Max(1, s.Over))} |");
+        }
+
+        text.AppendLine();
         text.AppendLine("Which refills kill, by the ranks of their three offers (r: random):");
         text.AppendLine();
         text.AppendLine("| ranks of the fatal refill | deaths | share of all deaths | refills dealt like it | deadly in |");

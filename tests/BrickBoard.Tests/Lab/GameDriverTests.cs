@@ -76,6 +76,8 @@ public class GameDriverTests
         Assert.Equal(GameEnd.Over, game.End);
         var expected = Enumerable.Range(game.Offers - 2, 3).Select(step => RankSchedule.PickRank(GeneratorParameters.Default, step)).ToArray();
         Assert.Equal(RefillRanks.Code(expected[0], expected[1], expected[2]), game.FatalRanks);
+        Assert.InRange(game.Offers - game.Drops, 1, 3);
+        Assert.Equal(game.EndedOnRefill, game.Offers - game.Drops == 3);
         Assert.Equal(game.Offers, tally.TotalOffers);
         Assert.Equal(game.Offers / 3, tally.Refills.Sum());
         Assert.Equal("(r, r, 2)", RefillRanks.Label(RefillRanks.Code(-1, -1, 2)));

@@ -61,7 +61,7 @@ public sealed class LabSimulateTests : IDisposable
     {
         var directory = Simulate("report", "150", "1", "--threads", "4");
         var summary = File.ReadAllText(Path.Combine(directory, "summary.md"));
-        foreach (var part in new[] { "## Survival", "| 50.0 % |", "## Against the baselines", "| always the worst-fitting shape |", "## Where players die", "| ranks of the fatal refill |", "## Offers by offer number", "| 6 | 150 | 2 |", "150 games", "Command: `BrickBoard.Lab simulate --out " })
+        foreach (var part in new[] { "## Survival", "| 50.0 % |", "## Against the baselines", "| always the worst-fitting shape |", "## Where players die", "| ranks of the fatal refill |", "| pieces left in hand |", "## Offers by offer number", "| 6 | 150 | 2 |", "150 games", "Command: `BrickBoard.Lab simulate --out " })
         {
             Assert.Contains(part, summary);
         }
