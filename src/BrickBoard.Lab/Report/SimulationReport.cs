@@ -74,7 +74,7 @@ internal static class SimulationReport
     }
 
     public static string Title(BatchSummary s) =>
-        $"{s.Settings.PlayerLabel} player, {ParameterSettings.ShortLine(s.Settings.Parameters)}, {s.SampleLabel}{(s.Settings.Session > 1 ? $", sessions of {s.Settings.Session}" : "")}";
+        $"{s.Settings.PlayerLabel} player, {(s.Settings.Generator == GeneratorKind.Game ? "" : s.Settings.GeneratorLabel + ", ")}{ParameterSettings.ShortLine(s.Settings.Parameters)}, {s.SampleLabel}{(s.Settings.Session > 1 ? $", sessions of {s.Settings.Session}" : "")}";
 
     public static string Label(BatchSummary b) => $"{b.Settings.GeneratorLabel} ({b.Games} games)";
 
