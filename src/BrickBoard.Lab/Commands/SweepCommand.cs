@@ -124,14 +124,16 @@ internal static class SweepCommand
             var (xs, ys) = (ranges[0].Values, ranges[1].Values);
             var medians = new double[ys.Length, xs.Length];
             var running = new double[ys.Length, xs.Length];
+            var merged = new bool[ys.Length, xs.Length];
             foreach (var p in points)
             {
+                merged[p.Index[1], p.Index[0]] = p.SameAs >= 0;
                 medians[p.Index[1], p.Index[0]] = p.Summary!.Median;
                 running[p.Index[1], p.Index[0]] = 100 * SimulationReport.SurvivalAt(p.Summary.Survival, at).Value;
             }
 
-            Plots.Heatmap(Path.Combine(directory, MedianPlot), $"Median game length (drops; – not reached)\n{title}", ranges[0].Name, xs, ranges[1].Name, ys, medians, "median drops");
-            Plots.Heatmap(Path.Combine(directory, SurvivalPlot), $"Games still running after {at} drops (%)\n{title}", ranges[0].Name, xs, ranges[1].Name, ys, running, $"% running after {at}");
+            Plots.Heatmap(Path.Combine(directory, MedianPlot), $"Median game length (drops; – not reached; = the same games as an earlier point)\n{title}", ranges[0].Name, xs, ranges[1].Name, ys, medians, "median drops", merged);
+            Plots.Heatmap(Path.Combine(directory, SurvivalPlot), $"Games still running after {at} drops (%; = the same games as an earlier point)\n{title}", ranges[0].Name, xs, ranges[1].Name, ys, running, $"% running after {at}", merged);
         }
 
         var text = new StringBuilder();

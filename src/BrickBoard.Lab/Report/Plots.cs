@@ -122,7 +122,8 @@ internal static class Plots
     }
 
     /// <summary>A grid of values over two parameters, each cell labelled with its value.</summary>
-    public static void Heatmap(string path, string title, string xName, double[] xs, string yName, double[] ys, double[,] values, string valueLabel)
+    /// <param name="marked">Cells whose label gets a trailing "=" (for example points that repeat an earlier one).</param>
+    public static void Heatmap(string path, string title, string xName, double[] xs, string yName, double[] ys, double[,] values, string valueLabel, bool[,]? marked = null)
     {
         using var plot = NewPlot(title, xName, yName);
         // ScottPlot's heatmap rows run top to bottom: flip so the y parameter grows upwards.
@@ -145,7 +146,7 @@ internal static class Plots
         {
             for (var x = 0; x < xs.Length; x++)
             {
-                var text = plot.Add.Text(Number(values[y, x]), x, y);
+                var text = plot.Add.Text(Number(values[y, x]) + (marked?[y, x] == true ? " =" : ""), x, y);
                 text.LabelFontSize = 13;
                 text.LabelFontName = EmbeddedFont.Family;
                 text.LabelFontColor = Colors.White;
