@@ -82,6 +82,7 @@ public static class Program
             return ExitAlreadyRunning;
         }
 
+        using var signals = QuitSignals.Register();
         Platform.SetGlobal(services);
         Logger.OpenFile(Path.Combine(services.DataPath, "brickboard.log"));
         if (folderLock.Problem != null)
@@ -92,6 +93,7 @@ public static class Program
         {
             Logger.Info($"{leftovers} temporary files left by an earlier run that was cut short were removed from {services.DataPath}");
         }
+
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex)
@@ -128,7 +130,7 @@ public static class Program
             using var host = new EngineHost((IBackend?)trace ?? backend);
             trace?.Attach(host);
             host.MakeGlobal();
-            using var signals = QuitSignals.Register(host);
+            signals.Attach(host);
             if (options.InspectPath != null)
             {
                 new Inspector(options.InspectPath).Attach(host);

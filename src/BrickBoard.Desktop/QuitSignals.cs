@@ -6,21 +6,24 @@ namespace BrickBoard.Desktop;
 /// <summary>
 /// SIGTERM and SIGINT quit the game the way its close button does: the main loop ends after the frame,
 /// the quit hooks run and the window closes. A second signal while that is under way ends the process at once.
+/// Taken before the window opens: a signal that comes meanwhile quits the game at its first frame.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
-    private readonly EngineHost host;
     private readonly List<PosixSignalRegistration> registrations = new();
+    private EngineHost? host;
     private int received;
 
-    private QuitSignals(EngineHost host) => this.host = host;
+    private QuitSignals()
+    {
+    }
 
     /// <summary>Whether a quit signal has come (also after the engine stopped, for a screen shown after it).</summary>
     public bool Received => Volatile.Read(ref received) > 0;
 
-    public static QuitSignals Register(EngineHost host)
+    public static QuitSignals Register()
     {
-        var s = new QuitSignals(host);
+        var s = new QuitSignals();
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
             try
@@ -42,7 +45,17 @@ internal sealed class QuitSignals : IDisposable
         {
             context.Cancel = true;
             Logger.Info($"{context.Signal} received: quitting");
-            host.RequestQuit();
+            Volatile.Read(ref host)?.RequestQuit();
+        }
+    }
+
+    /// <summary>From now on a signal quits <paramref name="engine"/>; one that came before does so at once.</summary>
+    public void Attach(EngineHost engine)
+    {
+        Volatile.Write(ref host, engine);
+        if (Received)
+        {
+            engine.RequestQuit();
         }
     }
 
