@@ -23,9 +23,9 @@ internal static class CompareReport
         var a = $"A: {ParameterSettings.ShortLine(c.A.Settings.Parameters)} ({c.A.SampleLabel})";
         var b = $"B: {ParameterSettings.ShortLine(c.B.Settings.Parameters)} ({c.B.SampleLabel})";
         var player = $"{c.A.Settings.PlayerLabel} player, seed {c.A.Settings.Seed}";
-        var xMax = Math.Max(SimulationReport.SurvivalLimit(c.A), SimulationReport.SurvivalLimit(c.B));
+        var xMax = Math.Max(SimulationCharts.SurvivalLimit(c.A), SimulationCharts.SurvivalLimit(c.B));
         Plots.Lines(Path.Combine(directory, SurvivalPlot), $"Survival over drops, A against B ({player})", "pieces placed (drops)", "games still running (%)",
-            [SimulationReport.SurvivalSeries(c.A, xMax, a), SimulationReport.SurvivalSeries(c.B, xMax, b)], (0, 102));
+            [SimulationCharts.SurvivalSeries(c.A, xMax, a), SimulationCharts.SurvivalSeries(c.B, xMax, b)], (0, 102));
         Plots.Shares(Path.Combine(directory, ScorePlot), [(a, c.A.Scores), (b, c.B.Scores)], $"Score, A against B ({player})", "score", whole: true);
         Plots.Shares(Path.Combine(directory, LengthPlot), [(a, c.A.EndedLengths), (b, c.B.EndedLengths)], $"Length of the games that ended, A against B ({player})", "pieces placed per game", whole: true);
         var markdown = Report(c, run);

@@ -1,0 +1,127 @@
+using BrickBoard.Lab.Parameters;
+using BrickBoard.Lab.Simulation;
+using BrickBoard.Lab.Statistics;
+using static BrickBoard.Lab.Report.Markdown;
+using static BrickBoard.Lab.Report.SimulationReport;
+
+namespace BrickBoard.Lab.Report;
+
+/// <summary>The plots of one batch: survival, deaths, offers by offer number, score, length and the ladder.</summary>
+internal static class SimulationCharts
+{
+    /// <summary>Offer numbers on the no-fit chart: enough groups to show the pattern, few enough to read each bar.</summary>
+    private const int NoFitOffers = 120;
+
+    /// <summary>Draws every plot of the batch (and of the ladder, when there is one) into the folder.</summary>
+    public static void Write(string directory, BatchSummary s, IReadOnlyList<BatchSummary> baselines, IReadOnlyList<Rung> ladder)
+    {
+        var all = new[] { s }.Concat(baselines).ToArray();
+        var title = Title(s);
+        var refills = s.CommonRefills();
+        var xMax = SurvivalLimit(s);
+        var offers = Math.Min(OfferTally.Offers, refills * 3);
+        if (ladder.Count > 0)
+        {
+            var limit = ladder.Max(r => SurvivalLimit(r.Game));
+            Plots.Lines(Path.Combine(directory, LadderPlot), $"Survival over drops by player, with the game's generator\n{ParameterSettings.ShortLine(s.Settings.Parameters)}, seed {s.Settings.Seed}, {s.Games} games each", "pieces placed (drops)", "games still running (%)",
+                ladder.Select(r => SurvivalSeries(r.Game, limit, $"{r.Game.Settings.PlayerLabel} ({r.Game.SampleLabel})")).ToArray(), (0, 102));
+        }
+
+        // The plots are independent files: drawn side by side, they take the time of the slowest.
+        Parallel.Invoke(
+            () => Plots.Lines(Path.Combine(directory, SurvivalPlot), $"Survival over drops\n{title}", "pieces placed (drops)", "games still running (%)",
+                all.Select(b => SurvivalSeries(b, xMax)).ToArray(), (0, 102)),
+            () => Plots.Lines(Path.Combine(directory, DeathPlot), $"Games ending per refill\n{title}", "refill (three offers each; refill r deals offers 3r − 2 to 3r)", "games that end on this refill, of those dealt it (%)",
+                all.Select(b => DeathSeries(b, refills)).ToArray()),
+            () => Plots.Lines(Path.Combine(directory, FitPlot), $"Places the offered shape fits (median, 10–90 % band)\n{title}", "offer number in the game", "places it fits on the board it was dealt on",
+                all.Select((b, i) => BandSeries(b, offers, b.Tally.Fits, OfferTally.FitBins, 0, i == 0)).ToArray()),
+            () => Plots.Lines(Path.Combine(directory, GapPlot), $"Value below the best shape (median, 10–90 % band)\n{title}", "offer number in the game", "best shape's value − offered shape's value",
+                all.Select((b, i) => BandSeries(b, offers, b.Tally.Gaps, OfferTally.GapBins, 1, i == 0)).ToArray()),
+            () => Plots.Lines(Path.Combine(directory, RankPlot), $"Rank picked per offer number (mean over evaluated offers)\n{title}", "offer number in the game", "rank (0 = best-fitting shape, 14 = worst)",
+                [RankSeries(s, Math.Min(offers, RankWindow(s)))], (-0.5, 14.5)),
+            () => WriteNoFitPlot(Path.Combine(directory, NoFitPlot), s, title, Math.Min(offers, NoFitOffers)),
+            () => Plots.Shares(Path.Combine(directory, ScorePlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.Scores)).ToArray(), $"Score\n{title}", "score", whole: true),
+            () => Plots.Histogram(Path.Combine(directory, LengthPlot), s.EndedLengths, $"Length of the {s.Over} games that ended\n{title}", "pieces placed per game", whole: true),
+            () => Plots.Histogram(Path.Combine(directory, LinesPlot), s.LinesPerDrop, $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false));
+    }
+
+    public static Plots.Series SurvivalSeries(BatchSummary b, double xMax, string? label = null)
+    {
+        var km = b.Survival;
+        var xs = new List<double> { 0 };
+        var ys = new List<double> { 100 };
+        var lows = new List<double> { 100 };
+        var highs = new List<double> { 100 };
+        // Explicit steps (each time twice: before and after its drop), so the band follows the curve.
+        for (var j = 0; j < km.Times.Count && km.Times[j] <= xMax; j++)
+        {
+            if (km.Deaths[j] == 0)
+            {
+                continue;
+            }
+
+            xs.Add(km.Times[j]);
+            ys.Add(ys[^1]);
+            lows.Add(lows[^1]);
+            highs.Add(highs[^1]);
+            xs.Add(km.Times[j]);
+            ys.Add(100 * km.Survival[j]);
+            lows.Add(100 * km.Lower[j]);
+            highs.Add(100 * km.Upper[j]);
+        }
+
+        xs.Add(xMax);
+        ys.Add(ys[^1]);
+        lows.Add(lows[^1]);
+        highs.Add(highs[^1]);
+        var median = double.IsNaN(b.Median) ? "median not reached" : $"median {N(b.Median, "F0")}";
+        return new Plots.Series($"{label ?? Label(b)}: {median}", [.. xs], [.. ys], [.. lows], [.. highs]);
+    }
+
+    /// <summary>The drops the survival chart spans: to the 99th percentile of ended games, or the limit when many games never end.</summary>
+    public static double SurvivalLimit(BatchSummary s)
+    {
+        var q = s.Survival.Quantile(0.99);
+        return double.IsNaN(q) ? Math.Min(s.Settings.MaxDrops, Math.Max(100, s.EndedLength.Max * 1.1)) : Math.Max(10, q);
+    }
+
+    private static Plots.Series DeathSeries(BatchSummary b, int refills)
+    {
+        var shown = Math.Min(Math.Min(refills, b.CommonRefills()), b.RefillsReached.Length);
+        var points = Enumerable.Range(0, shown).Select(r => (Refill: r + 1, Rate: b.DeathRate(r))).Where(p => !double.IsNaN(p.Rate.Rate)).ToArray();
+        return new Plots.Series(Label(b), points.Select(p => (double)p.Refill).ToArray(), points.Select(p => 100 * p.Rate.Rate).ToArray(),
+            points.Select(p => 100 * p.Rate.Interval.Low).ToArray(), points.Select(p => 100 * p.Rate.Interval.High).ToArray());
+    }
+
+    private static Plots.Series BandSeries(BatchSummary b, int offers, long[] histogram, int bins, int skipLast, bool band)
+    {
+        var points = Enumerable.Range(0, Math.Min(offers, b.CommonOffers())).ToArray();
+        double Q(int i, double q) => Histograms.Quantile(histogram.AsSpan(i * bins, bins - skipLast), q);
+        return new Plots.Series(Label(b), points.Select(i => i + 1.0).ToArray(), points.Select(i => Q(i, 0.5)).ToArray(),
+            band ? points.Select(i => Q(i, 0.1)).ToArray() : null, band ? points.Select(i => Q(i, 0.9)).ToArray() : null);
+    }
+
+    private static Plots.Series RankSeries(BatchSummary b, int offers)
+    {
+        var points = Enumerable.Range(0, offers).Select(i => (Offer: i + 1, Mean: Histograms.Mean(b.Tally.Ranks.AsSpan(i * OfferTally.RankBins, OfferTally.RankBins), skipLast: 1)))
+            .Where(p => !double.IsNaN(p.Mean)).ToArray();
+        return new Plots.Series("mean rank picked", points.Select(p => (double)p.Offer).ToArray(), points.Select(p => p.Mean).ToArray());
+    }
+
+    /// <summary>A few difficulty groups show the whole schedule; later groups repeat the last one.</summary>
+    private static int RankWindow(BatchSummary s)
+    {
+        var p = s.Settings.Parameters;
+        return (int)Math.Clamp(p.RandomSteps + (long)p.StepsByGroup * 6, 1, OfferTally.Offers);
+    }
+
+    private static void WriteNoFitPlot(string path, BatchSummary s, string title, int offers)
+    {
+        var xs = Enumerable.Range(0, offers).Where(i => s.Tally.Dealt[i] > 0).ToArray();
+        var shares = xs.Select(i => (double)s.Tally.NoFit[i] / s.Tally.Dealt[i]).ToArray();
+        var intervals = xs.Select(i => Wilson.Of(s.Tally.NoFit[i], s.Tally.Dealt[i])).ToArray();
+        var note = s.Tally.TotalNoFit == 0 ? $"Every one of the {s.Tally.TotalOffers} offers fitted somewhere when dealt." : null;
+        Plots.SharesWithBands(path, $"Offers that fit nowhere when dealt ({Percent(s.NoFitShare)} of all)\n{title}", "offer number in the game", "offers dealt at this number that fit nowhere (%)",
+            xs.Select(i => i + 1.0).ToArray(), shares, intervals, note);
+    }
+}
