@@ -30,15 +30,13 @@ public sealed class DesktopCommand
     // No "@file" arguments: a game has no use for them, and "@/dev/zero" would read without end.
     private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
 
-    private static readonly string SizeRange =
-        $"{WindowSizeLimits.MinimumSide} to {WindowSizeLimits.MaximumSide}; the longer side at most {WindowSizeLimits.MaximumElongation} times the shorter";
 
     private readonly Option<string?> dataDir;
     private readonly Option<bool> offline;
     private readonly Option<int?> seed;
     private readonly Option<string?> inspect;
-    private readonly Option<int> width;
-    private readonly Option<int> height;
+    private readonly Option<int?> width;
+    private readonly Option<int?> height;
 
     public DesktopCommand()
     {
@@ -57,11 +55,18 @@ public sealed class DesktopCommand
             "--inspect",
             "FILE",
             "Write the live node tree (paths, activity, window rectangles, texts) to FILE as JSON whenever it changes, a few times a second at most. FILE may not lie in the data folder or the program's folder, whose files it would replace.");
-        width = SideOption("--width", "W", $"Open the window W pixels wide ({SizeRange}).", RaylibOptions.DefaultWidth);
-        height = SideOption("--height", "H", $"Open the window H pixels high ({SizeRange}).", RaylibOptions.DefaultHeight);
+        width = SideOption(
+            "--width",
+            "W",
+            $"Open the window W pixels wide ({WindowSizeLimits.MinimumWidth} to {WindowSizeLimits.MaximumSide}). Without it the window opens as wide as it was last time (at first {RaylibOptions.DefaultWidth}).",
+            WindowSizeLimits.WidthProblem);
+        height = SideOption(
+            "--height",
+            "H",
+            $"Open the window H pixels high ({WindowSizeLimits.MinimumHeight} to {WindowSizeLimits.MaximumSide}). Without it the window opens as high as it was last time (at first {RaylibOptions.DefaultHeight}).",
+            WindowSizeLimits.HeightProblem);
 
         Root = new RootCommand(About) { dataDir, offline, seed, inspect, width, height };
-        Root.Validators.Add(CheckWindowShape);
         foreach (var version in Root.Options.OfType<VersionOption>())
         {
             version.Action = new ShowVersion();
@@ -99,15 +104,14 @@ public sealed class DesktopCommand
         CustomParser = r => FullPath(r, name),
     };
 
-    private static Option<int> SideOption(string name, string helpName, string description, int fallback) => new(name)
+    private static Option<int?> SideOption(string name, string helpName, string description, Func<int, string?> problemOf) => new(name)
     {
         HelpName = helpName,
         Description = description,
-        DefaultValueFactory = _ => fallback,
         CustomParser = r =>
         {
-            var value = Integer(r, name, int.MinValue, int.MaxValue) ?? fallback;
-            if (!r.Errors.Any() && WindowSizeLimits.SideProblem(value) is { } problem)
+            var value = Integer(r, name, int.MinValue, int.MaxValue);
+            if (value is { } v && problemOf(v) is { } problem)
             {
                 r.AddError($"{name} {problem}");
             }
@@ -173,28 +177,6 @@ public sealed class DesktopCommand
 
     private bool IsOptionName(string text) =>
         Root.Options.Any(o => o.Name == text || o.Aliases.Contains(text));
-
-    private void CheckWindowShape(CommandResult r)
-    {
-        // Each side is checked by its own option; the shape only once both sides are good.
-        if (Side(r, width, RaylibOptions.DefaultWidth) is { } w && Side(r, height, RaylibOptions.DefaultHeight) is { } h && WindowSizeLimits.Problem(w, h) is { } problem)
-        {
-            r.AddError(problem);
-        }
-    }
-
-    /// <summary>The side a size option asks for, or null when that option has already reported an error.</summary>
-    private static int? Side(CommandResult r, Option<int> option, int fallback)
-    {
-        var found = r.GetResult(option);
-        if (found == null || found.Tokens.Count == 0)
-        {
-            return fallback;
-        }
-
-        return int.TryParse(found.Tokens[^1].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
-            && WindowSizeLimits.SideProblem(value) == null ? value : null;
-    }
 
     /// <summary>Prints the game's own version, wherever the program was started from.</summary>
     private sealed class ShowVersion : SynchronousCommandLineAction

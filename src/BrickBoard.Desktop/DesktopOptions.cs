@@ -1,5 +1,3 @@
-using BrickBoard.RaylibBackend;
-
 namespace BrickBoard.Desktop;
 
 /// <summary>What the command line asked for (read by <see cref="DesktopCommand"/>).</summary>
@@ -13,9 +11,11 @@ public sealed record DesktopOptions
 
     public string? InspectPath { get; init; }
 
-    public int Width { get; init; } = RaylibOptions.DefaultWidth;
+    /// <summary>The window's width asked for (null: the remembered one, else the default).</summary>
+    public int? Width { get; init; }
 
-    public int Height { get; init; } = RaylibOptions.DefaultHeight;
+    /// <summary>The window's height asked for (null: the remembered one, else the default).</summary>
+    public int? Height { get; init; }
 
     /// <summary>
     /// Why the inspector may not write where it was asked to, or null. Its file is replaced at every change, so

@@ -117,15 +117,18 @@ public static class Program
             }
 
             Logger.Info($"BrickBoard starting: data in {services.DataPath}{(options.Offline ? ", offline" : string.Empty)}{(options.Seed is { } s ? $", seed {s}" : string.Empty)}");
-            using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions
-            {
-                Width = options.Width,
-                Height = options.Height,
-                PredecodePngs = () => BundlePngs.In(bundles),
-                IconPngs = IconFiles.Read(AppContext.BaseDirectory),
-            });
+
+            // The window opens where it was last time, so the stored settings are needed first.
+            var store = settings.GetAwaiter().GetResult();
+            var remembered = WindowMemory.Read(store);
+            using var backend = new RaylibBackend.RaylibBackend(WindowMemory.Open(
+                new RaylibOptions { PredecodePngs = () => BundlePngs.In(bundles), IconPngs = IconFiles.Read(AppContext.BaseDirectory) },
+                remembered,
+                options.Width,
+                options.Height));
             services.ClipboardWriter = backend.SetClipboardText;
-            StoredSettings.SetGlobal(settings.GetAwaiter().GetResult());
+            StoredSettings.SetGlobal(store);
+            var windowMemory = new WindowMemory(store, remembered, () => backend.WindowPlacement);
             var trace = StartupTrace.Wanted ? new StartupTrace(backend) : null;
             using var host = new EngineHost((IBackend?)trace ?? backend);
             trace?.Attach(host);
@@ -137,10 +140,18 @@ public static class Program
             }
 
             DesktopShortcuts.Attach(host);
+            windowMemory.Attach(host);
             DamagedFilesScreen.Attach(host);
             GameScenes.Register();
             SceneManager.LoadScene(GameScenes.StartScene);
-            host.Run();
+            try
+            {
+                host.Run();
+            }
+            finally
+            {
+                windowMemory.StoreNow();
+            }
             if (GameFiles.Damage is { } damage)
             {
                 DamagedFilesScreen.For(damage).Show(backend, BuiltinFont.Load(), () => signals.Received);

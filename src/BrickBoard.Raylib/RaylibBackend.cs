@@ -48,6 +48,9 @@ public sealed class RaylibBackend : IBackend
 
     public Vector2 WindowSize => window.Size;
 
+    /// <summary>Where the window is now, to open it there again next time.</summary>
+    public WindowPlacement WindowPlacement => window.Placement;
+
     public IRenderer Renderer => renderer;
 
     public IAudioBackend Audio { get; }
@@ -56,7 +59,7 @@ public sealed class RaylibBackend : IBackend
 
     public void PollInput(InputState state)
     {
-        window.KeepAspect();
+        window.Track();
         RaylibInput.Poll(state);
     }
 

@@ -10,6 +10,15 @@ public sealed record RaylibOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>Where the window's top left corner goes on the desktop (null: where the window system puts it).</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Opens the window maximized (it goes back to <see cref="Width"/> × <see cref="Height"/> when restored).</summary>
+    public bool Maximized { get; init; }
+
+    /// <summary>Opens the window fullscreen (it goes back to <see cref="Width"/> × <see cref="Height"/> on leaving it).</summary>
+    public bool Fullscreen { get; init; }
+
     public string Title { get; init; } = "BrickBoard";
 
     /// <summary>The window's icon as PNG images of several sizes (none: the window system's default icon).</summary>

@@ -1,19 +1,16 @@
-using System.Numerics;
 using BrickBoard.Engine;
 using Raylib_cs;
 
 namespace BrickBoard.RaylibBackend;
 
-/// <summary>The resizable window: opened at the asked size (shrunk to fit the monitor), kept at its shape, and fullscreen on demand.</summary>
+/// <summary>
+/// The resizable window: opened at the asked size and place (moved onto a monitor, and cut to it, when they no longer
+/// fit the monitors there are), any shape the player drags it to down to a legible minimum, maximized or fullscreen
+/// on demand. It keeps track of where it is, for the next start.
+/// </summary>
 internal sealed class RaylibWindow : IDisposable
 {
-    // The longer side of the smallest window the user can drag it to.
-    private const float MinimumLongSide = 320f;
-
-    private readonly float aspect;
-    private readonly Vector2 minimum;
-    private Vector2 lastSize;
-    private Vector2? requested;
+    private WindowPlacement windowed;
     private bool closed;
 
     public RaylibWindow(RaylibOptions options)
@@ -42,49 +39,41 @@ internal sealed class RaylibWindow : IDisposable
 
         // Escape is one of the game's keys, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        aspect = (float)options.Width / options.Height;
-        var asked = new Vector2(options.Width, options.Height);
-        minimum = asked * MathF.Min(1f, MinimumLongSide / MathF.Max(asked.X, asked.Y));
-        minimum = new Vector2(MathF.Round(minimum.X), MathF.Round(minimum.Y));
-        Raylib.SetWindowMinSize((int)minimum.X, (int)minimum.Y);
-        FitMonitor(asked);
-        lastSize = Size;
+        Raylib.SetWindowMinSize(WindowSizeLimits.MinimumWidth, WindowSizeLimits.MinimumHeight);
+        Place(options);
+        windowed = Plain();
+        if (options.Maximized)
+        {
+            Raylib.MaximizeWindow();
+        }
+
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
     }
 
-    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public System.Numerics.Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
-    /// <summary>Snaps the window back to its shape after the user resized it; call once a frame.</summary>
-    public void KeepAspect()
+    /// <summary>Where the window is now; while it is maximized or fullscreen, with the place it goes back to.</summary>
+    public WindowPlacement Placement
     {
-        if (!Raylib.IsWindowResized() || IsFullscreen || Raylib.IsWindowMaximized())
+        get
         {
-            lastSize = Size;
-            return;
+            var fullscreen = IsFullscreen;
+            return windowed with { Maximized = !fullscreen && Raylib.IsWindowMaximized(), Fullscreen = fullscreen };
         }
+    }
 
-        var size = Size;
-        if (requested is { } asked)
+    /// <summary>Notes where the plain window is; call once a frame.</summary>
+    public void Track()
+    {
+        if (!IsFullscreen && !Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized())
         {
-            // The answer to our own correction. If the window manager chose otherwise, its word stands.
-            requested = null;
-            lastSize = size;
-            if (size != asked)
-            {
-                return;
-            }
+            windowed = Plain();
         }
-
-        // Widening a portrait window would push its height off the screen: it stops at the monitor.
-        var snapped = AspectSnap.FitInside(AspectSnap.Snap(lastSize, size, aspect, minimum), MonitorRoom());
-        if (snapped != size)
-        {
-            requested = snapped;
-            Raylib.SetWindowSize((int)snapped.X, (int)snapped.Y);
-        }
-
-        lastSize = snapped;
     }
 
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
@@ -98,20 +87,57 @@ internal sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>The monitor less a margin for the title bar and the desktop's panels.</summary>
-    private static Vector2 MonitorRoom()
+    private static WindowPlacement Plain()
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        return new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor) - 64);
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    private void FitMonitor(Vector2 asked)
+    private static List<PixelRect> Monitors()
     {
-        var fitted = AspectSnap.FitInside(asked, MonitorRoom());
-        if (fitted != asked)
+        var monitors = new List<PixelRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
         {
-            Logger.Info($"window {asked.X} x {asked.Y} does not fit the monitor: opened at {fitted.X} x {fitted.Y}");
-            Raylib.SetWindowSize((int)fitted.X, (int)fitted.Y);
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new PixelRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return monitors;
+    }
+
+    /// <summary>Moves and sizes the new window as asked, as far as the monitors allow.</summary>
+    private static void Place(RaylibOptions options)
+    {
+        var monitors = Monitors();
+        var now = Plain();
+        var asked = new PixelRect(options.Position?.X ?? now.X, options.Position?.Y ?? now.Y, options.Width, options.Height);
+        PixelRect placed;
+        if (options.Position != null)
+        {
+            placed = MonitorFit.Place(asked, monitors);
+        }
+        else
+        {
+            // The window system chose the place; only a size larger than the monitor is cut.
+            var current = Raylib.GetCurrentMonitor();
+            var monitor = current >= 0 && current < monitors.Count ? monitors[current] : default;
+            var (w, h) = MonitorFit.Size(asked.Width, asked.Height, monitor);
+            placed = asked with { Width = w, Height = h };
+        }
+
+        if (placed.Width != asked.Width || placed.Height != asked.Height)
+        {
+            Logger.Info($"window {asked.Width} x {asked.Height} does not fit the monitor: opened at {placed.Width} x {placed.Height}");
+        }
+
+        if (placed.Width != now.Width || placed.Height != now.Height)
+        {
+            Raylib.SetWindowSize(placed.Width, placed.Height);
+        }
+
+        if (options.Position != null && (placed.X != now.X || placed.Y != now.Y))
+        {
+            Raylib.SetWindowPosition(placed.X, placed.Y);
         }
     }
 }

@@ -1,37 +1,26 @@
 namespace BrickBoard.RaylibBackend;
 
 /// <summary>
-/// The window sizes the game opens at. Outside them the window is useless (a few pixels wide once it is
-/// fitted to the monitor) or larger than any screen, so they are refused rather than quietly reshaped.
+/// The window sizes the game opens at and can be dragged to. Any shape is fine (the game's portrait screen is fitted
+/// into it with bars), but below the minimum the smallest texts no longer read: a side of the minimum draws the
+/// screen at 0.3125 of its 1080 x 1920 layout, where its smallest text is still about 11 pixels high.
 /// </summary>
 public static class WindowSizeLimits
 {
-    public const int MinimumSide = 160;
+    public const int MinimumWidth = 338;
+    public const int MinimumHeight = 600;
     public const int MaximumSide = 8192;
 
-    /// <summary>How many times the longer side may be the shorter one.</summary>
-    public const int MaximumElongation = 4;
+    /// <summary>What is wrong with a width of <paramref name="length"/> pixels, or null when it may be opened.</summary>
+    public static string? WidthProblem(int length) => SideProblem(length, MinimumWidth);
 
-    /// <summary>What is wrong with one side of <paramref name="length"/> pixels, or null when it may be opened.</summary>
-    public static string? SideProblem(int length) =>
-        length is < MinimumSide or > MaximumSide ? $"must be from {MinimumSide} to {MaximumSide} pixels, not {length}" : null;
+    /// <summary>What is wrong with a height of <paramref name="length"/> pixels, or null when it may be opened.</summary>
+    public static string? HeightProblem(int length) => SideProblem(length, MinimumHeight);
 
     /// <summary>What is wrong with a window of <paramref name="width"/> × <paramref name="height"/>, or null when it may be opened.</summary>
-    public static string? Problem(int width, int height)
-    {
-        if (SideProblem(width) is { } w)
-        {
-            return $"the width {w}";
-        }
+    public static string? Problem(int width, int height) =>
+        WidthProblem(width) is { } w ? $"the width {w}" : HeightProblem(height) is { } h ? $"the height {h}" : null;
 
-        if (SideProblem(height) is { } h)
-        {
-            return $"the height {h}";
-        }
-
-        var (longer, shorter) = (Math.Max(width, height), Math.Min(width, height));
-        return (long)shorter * MaximumElongation < longer
-            ? $"the window {width} x {height} is out of shape: its longer side may be at most {MaximumElongation} times its shorter one"
-            : null;
-    }
+    private static string? SideProblem(int length, int minimum) =>
+        length < minimum || length > MaximumSide ? $"must be from {minimum} to {MaximumSide} pixels, not {length}" : null;
 }

@@ -194,6 +194,37 @@ public sealed class LayoutAndHitTestingTests
         }
     }
 
+    [Theory]
+    // window w, h => the covering viewport x, y, w, h (the canvas scaled up until no bar is left, centred)
+    [InlineData(540, 960, 0f, 0f, 540f, 960f)]
+    [InlineData(1000, 700, 0f, -538.89f, 1000f, 1777.78f)]
+    [InlineData(1600, 1000, 0f, -922.22f, 1600f, 2844.44f)]
+    [InlineData(540, 1200, -67.5f, 0f, 675f, 1200f)]
+    public void ACoveringCanvasFillsTheWindowBesideAFittedOne(int width, int height, float vx, float vy, float vw, float vh)
+    {
+        using var game = new TestGame(width, height);
+        var backdrop = game.Scene.CreateNode("Backdrop");
+        backdrop.AddComponent<Canvas>().Fit = CanvasFit.Cover;
+        backdrop.SetAsFirstSibling();
+        var fill = new Node("Fill");
+        fill.SetParent(backdrop);
+        fill.Stretch();
+        fill.AddComponent<Image>();
+        var board = game.AddImage("Board", width: 1080, height: 1920).Node;
+
+        var covering = new RectF(vx, vy, vw, vh);
+        Near.Equal(covering, Canvas.Viewport(Canvas.DefaultReferenceResolution, new Vector2(width, height), CanvasFit.Cover));
+        Near.Equal(covering, fill.ScreenRect());
+        Assert.True(covering.X <= 0 && covering.Y <= 0 && covering.XMax >= width && covering.YMax >= height);
+
+        // The fitted canvas above it is drawn and hit where it always was; only its bars reach the backdrop.
+        var fitted = Canvas.Viewport(Canvas.DefaultReferenceResolution, new Vector2(width, height));
+        Near.Equal(fitted, board.ScreenRect());
+        Assert.Same(board, game.Host.EventSystem.Raycast(fitted.Center));
+        var corner = new Vector2(1, 1);
+        Assert.Same(fitted.Contains(corner) ? board : fill, game.Host.EventSystem.Raycast(corner));
+    }
+
     [Fact]
     public void AResizedWindowMovesLayoutAndHitsAtOnce()
     {

@@ -18,11 +18,11 @@ public sealed class DesktopCommandTests
         new DesktopCommand().Parse(args).Errors.Select(e => e.Message).ToArray();
 
     [Fact]
-    public void Without_arguments_the_window_is_the_default_portrait_and_nothing_is_overridden()
+    public void Without_arguments_nothing_is_overridden()
     {
         var o = Read();
         Assert.Equal(new DesktopOptions(), o);
-        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Equal((null, null), (o.Width, o.Height));
         Assert.Null(o.DataDir);
         Assert.Null(o.Seed);
         Assert.False(o.Offline);
@@ -43,6 +43,16 @@ public sealed class DesktopCommandTests
     }
 
     [Theory]
+    [InlineData("--width", "4000")] // far wider than high: the screen is fitted into it with bars
+    [InlineData("--width", "800", "--height", "600")]
+    [InlineData("--width", "338", "--height", "8192")]
+    [InlineData("--height", "600")]
+    public void Any_window_shape_from_the_smallest_legible_size_is_taken(params string[] args)
+    {
+        Assert.Empty(Errors(args));
+    }
+
+    [Theory]
     [InlineData("Unrecognized command or argument '--fullscreen'.", "--fullscreen")]
     [InlineData("Unrecognized command or argument 'extra'.", "extra")]
     [InlineData("Required argument missing for option: '--seed'.", "--seed")]
@@ -53,11 +63,11 @@ public sealed class DesktopCommandTests
     [InlineData("--data-dir needs a path, not an empty text", "--data-dir", "")]
     [InlineData("--inspect needs a path, not an empty text", "--inspect", "")]
     [InlineData("--data-dir needs a path, not an empty text", "--data-dir", "  ")]
-    [InlineData("--width must be from 160 to 8192 pixels, not 0", "--width", "0")]
-    [InlineData("--height must be from 160 to 8192 pixels, not 16384", "--height", "16384")]
-    [InlineData("--width must be from 160 to 8192 pixels, not 100", "--width", "100", "--height", "16384")]
-    [InlineData("the window 200 x 1000 is out of shape: its longer side may be at most 4 times its shorter one", "--width", "200", "--height", "1000")]
-    [InlineData("the window 4000 x 960 is out of shape: its longer side may be at most 4 times its shorter one", "--width", "4000")]
+    [InlineData("--width must be from 338 to 8192 pixels, not 0", "--width", "0")]
+    [InlineData("--height must be from 600 to 8192 pixels, not 16384", "--height", "16384")]
+    [InlineData("--width must be from 338 to 8192 pixels, not 100", "--width", "100", "--height", "16384")]
+    [InlineData("--width must be from 338 to 8192 pixels, not 337", "--width", "337", "--height", "1000")]
+    [InlineData("--height must be from 600 to 8192 pixels, not 599", "--width", "800", "--height", "599")]
     [InlineData("--version option cannot be combined with other arguments.", "--version", "--offline")]
     [InlineData("--seed must be from -2147483648 to 2147483647, not 99999999999", "--seed", "99999999999")]
     [InlineData("Unrecognized command or argument '@/dev/zero'.", "@/dev/zero")]

@@ -22,7 +22,7 @@ public sealed class ProgramTests
     [Theory]
     [InlineData("BrickBoard: --data-dir needs a path, not an empty text", "--data-dir", "")]
     [InlineData("BrickBoard: --inspect needs a path, not an empty text", "--inspect", "")]
-    [InlineData("BrickBoard: --width must be from 160 to 8192 pixels, not 100", "--width", "100", "--height", "16384")]
+    [InlineData("BrickBoard: --width must be from 338 to 8192 pixels, not 100", "--width", "100", "--height", "16384")]
     public void The_built_program_refuses_an_unusable_command_line_with_exit_2_and_says_why(string message, params string[] args)
     {
         var (program, leading) = GameLocator.FindGameCommand();
