@@ -30,15 +30,37 @@ public sealed class SettingsAndHomeTests
     }
 
     [Fact]
-    public void TheSettingsSmallPrintNamesTheVersionUnderTheKeys()
+    public void TheKeyHintsAndTheVersionSitInsideTheCardUnderItsButtonsAtHomeAndInPlay()
     {
         using var world = new ScreenWorld();
-        world.Click(BrickBoard.Shell.GameSystem.Instance.TopBar!, "BtnSet");
+        var bar = BrickBoard.Shell.GameSystem.Instance.TopBar!;
+        world.Click(bar, "BtnSet");
         var settings = Panel<SettingPanel>();
         var version = NodeOf(settings, "BG/Version");
         Assert.Equal($"BrickBoard {BrickBoard.Shell.GameVersion.Number}", version.GetComponent<Text>()!.Value);
-        Assert.True(version.ActiveInHierarchy);
-        Assert.True(version.ScreenRect().Y > NodeOf(settings, "BG/Keys").ScreenRect().Y, "the version sits below the keys");
+        world.Settle();
+        AssertFootInsideCard(settings, lastButton: "BG/Music");
+
+        world.ClickBackdrop(settings);
+        world.Play();
+        world.Click(bar, "BtnSet");
+        world.Settle();
+        AssertFootInsideCard(settings, lastButton: "BG/Home");
+    }
+
+    private static void AssertFootInsideCard(SettingPanel settings, string lastButton)
+    {
+        var card = NodeOf(settings, "BG").ScreenRect();
+        var above = NodeOf(settings, lastButton).ScreenRect();
+        var keys = NodeOf(settings, "BG/Keys").ScreenRect();
+        var version = NodeOf(settings, "BG/Version").ScreenRect();
+        foreach (var (name, r) in new[] { ("keys", keys), ("version", version) })
+        {
+            Assert.True(r.X >= card.X && r.XMax <= card.XMax && r.Y >= card.Y && r.YMax <= card.YMax, $"the {name} {r} lie outside the card {card}");
+        }
+
+        Assert.True(keys.Y >= above.YMax, $"the keys {keys} overlap {lastButton} {above}");
+        Assert.True(version.Y >= keys.YMax, $"the version {version} is not under the keys {keys}");
     }
 
     [Fact]

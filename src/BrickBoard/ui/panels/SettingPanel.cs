@@ -13,7 +13,8 @@ public sealed class SettingPanel : BasePanel
     /// <summary>The title of the question asked before a restart throws a game away.</summary>
     public const string RestartTitle = "Restart";
 
-    private const float CompactMargin = 90f;
+    // Between the music row and the key hints at the card's foot, when the card holds that row only.
+    private const float CompactMargin = 48f;
 
     private int musicToggle = 1;
     private Button? musicBtn;
@@ -39,20 +40,36 @@ public sealed class SettingPanel : BasePanel
         imageSelected = FindNode("BG/Music/MusicToggle/Selected");
         homeBtn = Find<Button>("BG/Home");
 
-        // The small print under the card: which version this is, from the build's one version number.
+        // The small print at the card's foot: which version this is, from the build's one version number.
         if (transform?.Find("BG/Version")?.GetComponent<Text>() is { } version)
         {
             version.Value = $"BrickBoard {GameVersion.Number}";
         }
 
-        // At home the card holds the music switch only: it ends a margin below that row.
+        // At home the card holds the music switch only: it ends a margin below that row, with room for the key hints and
+        // version that sit at its foot.
         card = transform?.Find("BG");
-        if (card != null)
+        if (card != null && musicBtn != null)
         {
             fullHeight = card.SizeDelta.Y;
             var row = musicBtn.Node;
-            compactHeight = MathF.Min(fullHeight, -row.AnchoredPosition.Y + (row.SizeDelta.Y * 0.5f) + CompactMargin);
+            compactHeight = MathF.Min(fullHeight, -row.AnchoredPosition.Y + (row.SizeDelta.Y * 0.5f) + CompactMargin + FootHeight(card));
         }
+    }
+
+    /// <summary>How high the texts anchored to the card's foot reach above it.</summary>
+    private static float FootHeight(Node card)
+    {
+        var top = 0f;
+        foreach (var child in card.Children)
+        {
+            if (child.AnchorMin.Y == 0f && child.AnchorMax.Y == 0f && child.GetComponent<Text>() != null)
+            {
+                top = MathF.Max(top, child.AnchoredPosition.Y + (child.SizeDelta.Y * (1f - child.Pivot.Y)));
+            }
+        }
+
+        return top;
     }
 
     public override void FirstShow()
