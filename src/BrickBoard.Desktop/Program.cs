@@ -105,12 +105,12 @@ public static class Program
         try
         {
             // Opening the window keeps this thread waiting on the graphics driver for most of the start-up:
-            // what needs no window is begun on other threads first (the stored settings are read, the
-            // bundles' images decoded, the code of the first screens warmed) and taken up once it is open.
+            // what needs no window is begun on other threads first (the bundles' images decoded, the code of
+            // the first screens warmed) and taken up once it is open. The stored settings are read before it,
+            // since they say where the window goes.
             var bundles = Path.Combine(services.StreamingAssetsPath, "AssetBundles", services.PlatformName);
             _ = StartupWarmup.Begin(bundles);
             var settingsPath = Path.Combine(services.DataPath, "settings.json");
-            var settings = Task.Run(() => new SettingsStore(settingsPath));
             if (options.Seed is { } seed)
             {
                 GameRandom.Seed(seed);
@@ -118,8 +118,7 @@ public static class Program
 
             Logger.Info($"BrickBoard starting: data in {services.DataPath}{(options.Offline ? ", offline" : string.Empty)}{(options.Seed is { } s ? $", seed {s}" : string.Empty)}");
 
-            // The window opens where it was last time, so the stored settings are needed first.
-            var store = settings.GetAwaiter().GetResult();
+            var store = new SettingsStore(settingsPath);
             var remembered = WindowMemory.Read(store);
             using var backend = new RaylibBackend.RaylibBackend(WindowMemory.Open(
                 new RaylibOptions { PredecodePngs = () => BundlePngs.In(bundles), IconPngs = IconFiles.Read(AppContext.BaseDirectory) },
