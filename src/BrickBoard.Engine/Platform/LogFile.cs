@@ -31,8 +31,6 @@ internal sealed class LogFile : IDisposable
         length = RandomAccess.GetLength(handle);
     }
 
-    public string Path => path;
-
     /// <summary>Opens (or begins) the log at <paramref name="path"/>; null, reported, when no plain file can be written there.</summary>
     public static LogFile? Open(string path, long cap, Action<string> report)
     {

@@ -5,16 +5,21 @@ namespace BrickBoard.Engine;
 /// <summary>
 /// Where the log's messages are written: the console (standard error) and the log file. A message
 /// equal to the one before is not written again; when the run of repeats ends (or at <see cref="Close"/>)
-/// one line gives its count. Overlong messages are cut. Nothing here throws.
+/// one line gives its count. Overlong messages are cut, and a run's echo to the console is capped. Nothing here throws.
 /// </summary>
 internal sealed class LogOutput
 {
     /// <summary>Longer messages are cut to this many characters (with a note of how much was cut).</summary>
     public const int MessageCap = 16 * 1024;
 
+    /// <summary>The characters a run echoes to the console before the rest goes to the log file alone.</summary>
+    public const long ConsoleCap = 4L * 1024 * 1024;
+
     private readonly object sync = new();
     private readonly Func<TextWriter> console;
     private readonly Action<string> reportElsewhere;
+    private readonly long consoleCap;
+    private long consoleChars;
     private LogFile? file;
     private LogLevel lastLevel;
     private string? lastMessage;
@@ -22,10 +27,12 @@ internal sealed class LogOutput
 
     /// <param name="console">The console's writer (read at each write: tests and hosts may redirect it).</param>
     /// <param name="reportElsewhere">Also told about problems of the log file itself.</param>
-    public LogOutput(Func<TextWriter> console, Action<string> reportElsewhere)
+    /// <param name="consoleCap">What a run may echo to the console (a flood must not fill the system's journal).</param>
+    public LogOutput(Func<TextWriter> console, Action<string> reportElsewhere, long consoleCap = ConsoleCap)
     {
         this.console = console;
         this.reportElsewhere = reportElsewhere;
+        this.consoleCap = consoleCap;
     }
 
     public bool EchoToConsole { get; set; } = true;
@@ -106,6 +113,17 @@ internal sealed class LogOutput
 
     private void ToConsole(string line)
     {
+        if (consoleChars > consoleCap)
+        {
+            return;
+        }
+
+        consoleChars += line.Length + 1;
+        if (consoleChars > consoleCap)
+        {
+            line = string.Create(CultureInfo.InvariantCulture, $"[Warning] {consoleCap:N0} characters of log on standard error in this run: the rest goes to the log file only");
+        }
+
         try
         {
             console().WriteLine(line);

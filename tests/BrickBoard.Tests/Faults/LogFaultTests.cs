@@ -70,6 +70,24 @@ public sealed partial class LogFaultTests : IDisposable
         Assert.EndsWith("[Info] next run", Assert.Single(File.ReadAllLines(LogPath)), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AFloodOfDifferentMessagesReachesTheConsoleOnlyUpToItsCap()
+    {
+        var output = new LogOutput(() => console, reports.Add, consoleCap: 1000);
+        output.OpenFile(LogPath, Logger.FileCap);
+        for (var i = 0; i < 1000; i++)
+        {
+            output.Write(LogLevel.Error, $"message {i}" + (i % 2 == 0 ? " even" : " odd"));
+        }
+
+        output.Close();
+
+        var lines = ConsoleLines();
+        Assert.True(console.ToString().Length < 1200, $"{console.ToString().Length} characters on the console");
+        Assert.Equal("[Warning] 1,000 characters of log on standard error in this run: the rest goes to the log file only", lines[^1]);
+        Assert.Equal(1000, File.ReadAllLines(LogPath).Length);
+    }
+
     public static TheoryData<string> NotFiles => new() { "a named pipe", "a link to /dev/zero", "a folder", "a link to a file" };
 
     [Theory]
