@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using BrickBoard.EndToEnd.Tests.Harness;
+
+namespace BrickBoard.EndToEnd.Tests.Desktop;
+
+/// <summary>
+/// The window at the shapes a player gives it: it keeps them, the portrait screen is drawn whole in the middle with
+/// the backdrop in the bars, the pointer lands where it is drawn, and the next start comes back at that size.
+/// </summary>
+public sealed class WindowShapeTests(WideScreen screen) : IClassFixture<WideScreen>, IDisposable
+{
+    // The colour the window used to be cleared to where no canvas was drawn.
+    private static readonly Rgb oldBars = new(18, 20, 41);
+
+    private readonly WorkFolder work = new();
+
+    private XServer X => screen.X;
+
+    [WindowTheory]
+    [InlineData(1000, 700)]
+    [InlineData(1600, 1000)]
+    public void A_resized_window_keeps_its_size_draws_the_screen_centred_over_the_backdrop_and_opens_so_again(int width, int height)
+    {
+        var artifacts = Artifacts.For($"{nameof(WindowShapeTests)}-{width}x{height}");
+        PreparedData.GuideSeen(work.DataDir);
+        using (var s = PlaySession.Start(X, work.Path, artifacts, "first"))
+        {
+            Resize(s, width, height);
+
+            // Held for a while: nothing snaps it back to another shape.
+            s.Settle(30);
+            Assert.Equal((width, height), Geometry(s.Window));
+            var fitted = Fitted(width, height);
+            var canvas = s.Tree.Find("UICanvas")?.Rect ?? throw new InvalidOperationException("no UICanvas in the snapshot");
+            Assert.True(
+                Near(canvas.X, fitted.X) && Near(canvas.Y, fitted.Y) && Near(canvas.Width, fitted.Width) && Near(canvas.Height, fitted.Height),
+                $"the screen is drawn at {canvas}, not centred at {fitted}");
+
+            // A drop in the resized window lands on the cells the pointer was over, and they are drawn there.
+            var board = s.Play();
+            board = s.WaitForBoard(b => b.OfferCount == 3 && b.Filled.Count == 0, "an empty board with three offers");
+            var place = board.FindQuietPlace(board.Offers[0]!) ?? throw new InvalidOperationException("no place for the first offer");
+            var covered = BoardView.Covered(board.Offers[0]!, place).ToList();
+            board = s.DropOffer(0, place);
+            s.WaitFor(BoardView.IsQuiet, "the drop settled");
+            var shot = s.Shot("dropped");
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+            var empty = board.ColourOf(shot, BoardView.AllCells.First(c => !board.Filled.Contains(c)));
+            Assert.All(covered, c => Assert.True(board.ColourOf(shot, c).DistanceTo(empty) > 60, $"the placed cell {c} looks empty"));
+
+            // The bars beside the screen show the backdrop, not a flat dark fill.
+            var bar = (int)(fitted.X / 2);
+            foreach (var at in new[] { new Vector2(bar, height * 0.3f), new Vector2(bar, height * 0.7f), new Vector2(width - bar, height * 0.5f) })
+            {
+                var colour = shot.MeanAround(at, 12);
+                Assert.True(
+                    colour.DistanceTo(new Rgb(0, 0, 0)) > 50 && colour.DistanceTo(oldBars) > 25 && colour.B > colour.G,
+                    $"the bar at {at} is {colour}, not the backdrop");
+            }
+
+            Assert.Equal(0, s.Quit());
+            Assert.Empty(s.UnexpectedLogLines());
+        }
+
+        using (var again = PlaySession.Start(X, work.Path, artifacts, "again"))
+        {
+            again.Settle();
+            Assert.Equal(new Vector2(width, height), again.Tree.Window);
+            Assert.Equal((width, height), Geometry(again.Window));
+            Assert.Equal((0, 0), Position(again.Window));
+            Assert.Equal(0, again.Quit());
+        }
+    }
+
+    public void Dispose() => work.Dispose();
+
+    /// <summary>Where the 1080 x 1920 screen is drawn in a window of <paramref name="width"/> × <paramref name="height"/>: whole, centred.</summary>
+    internal static RectangleF Fitted(int width, int height)
+    {
+        var scale = Math.Min(width / 1080f, height / 1920f);
+        var (w, h) = (1080f * scale, 1920f * scale);
+        return new RectangleF((width - w) / 2, (height - h) / 2, w, h);
+    }
+
+    private void Resize(PlaySession s, int width, int height)
+    {
+        // Moved first to where the larger size lies on the screen, as a player keeps a window in sight.
+        XDoTool("windowmove", s.Window, "0", "0");
+        XDoTool("windowsize", s.Window, Number(width), Number(height));
+        s.WaitFor(t => t.Window == new Vector2(width, height), $"the window at {width} x {height}");
+    }
+
+    private (int Width, int Height) Geometry(string window) => (Shell(window, "WIDTH"), Shell(window, "HEIGHT"));
+
+    private (int X, int Y) Position(string window) => (Shell(window, "X"), Shell(window, "Y"));
+
+    private int Shell(string window, string key)
+    {
+        var lines = XDoTool("getwindowgeometry", "--shell", window).Split('\n');
+        return int.Parse(lines.First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+    }
+
+    private string XDoTool(params string[] args)
+    {
+        var r = Tool.Run("xdotool", args, TimeSpan.FromSeconds(15), X.Environment);
+        return r.Ok ? r.Output : throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({r.ExitCode}): {r.Error}");
+    }
+
+    private static bool Near(float a, float b) => Math.Abs(a - b) <= 1.5f;
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
