@@ -18,6 +18,7 @@ internal sealed class GreedyPlayer : IPlayerModel
 
     // The large shapes and the room each keeps: 3 × 3 square, 5-cell bars, 4-cell bars.
     private static readonly (int Shape, int Weight)[] roomShapes = [(14, 5), (7, 4), (8, 4), (5, 3), (6, 3)];
+    private static readonly int maxRoomValue = RoomWeight * roomShapes.Sum(r => r.Weight);
 
     public Placement Choose(Board board, ReadOnlySpan<int> slots)
     {
@@ -34,7 +35,15 @@ internal sealed class GreedyPlayer : IPlayerModel
             for (var rest = board.FitAnchors(shape); rest != 0; rest &= rest - 1)
             {
                 var anchor = BitOperations.TrailingZeroCount(rest);
-                var key = Key(board, shape, anchor);
+                var after = PlaceAndClear(board, shape, anchor, out var lines);
+                var bound = lines * LineWeight - Transitions(after);
+                // Even with room for every large shape this placement cannot win: skip measuring the room.
+                if (bound + maxRoomValue <= bestKey)
+                {
+                    continue;
+                }
+
+                var key = bound + RoomValue(after);
                 if (key > bestKey)
                 {
                     bestKey = key;
@@ -68,11 +77,19 @@ internal sealed class GreedyPlayer : IPlayerModel
         return placed.ClearLines(rows, columns).Cells;
     }
 
+    /// <summary>The most <see cref="BoardValue"/> can add for room: every large shape fitting.</summary>
+    public static int MaxRoomValue => maxRoomValue;
+
     /// <summary>How good a board is to play on: room for the large shapes, few changes between empty and filled.</summary>
-    public static int BoardValue(ulong after)
+    public static int BoardValue(ulong after) => RoomValue(after) - Transitions(after);
+
+    /// <summary>Changes between empty and filled along the rows and the columns.</summary>
+    public static int Transitions(ulong after) =>
+        BitOperations.PopCount((after ^ (after << 1)) & NotFirstOfRow) + BitOperations.PopCount((after ^ (after << Board.Size)) & NotFirstRow);
+
+    /// <summary>The room kept for the large shapes, weighted.</summary>
+    public static int RoomValue(ulong after)
     {
-        var transitions = BitOperations.PopCount((after ^ (after << 1)) & NotFirstOfRow)
-            + BitOperations.PopCount((after ^ (after << Board.Size)) & NotFirstRow);
         var room = 0;
         foreach (var (roomShape, weight) in roomShapes)
         {
@@ -82,6 +99,6 @@ internal sealed class GreedyPlayer : IPlayerModel
             }
         }
 
-        return RoomWeight * room - transitions;
+        return RoomWeight * room;
     }
 }

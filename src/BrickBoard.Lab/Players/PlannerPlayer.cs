@@ -86,11 +86,28 @@ internal sealed class PlannerPlayer : IPlayerModel
                 continue;
             }
 
-            for (var rest = board.FitAnchors(shapes[slot]); rest != 0; rest &= rest - 1)
+            var rest = left & ~(1 << slot);
+            for (var anchors = board.FitAnchors(shapes[slot]); anchors != 0; anchors &= anchors - 1)
             {
-                var anchor = BitOperations.TrailingZeroCount(rest);
+                var anchor = BitOperations.TrailingZeroCount(anchors);
                 var after = GreedyPlayer.PlaceAndClear(board, shapes[slot], anchor, out var lines);
-                best = Math.Max(best, PieceWeight + lines * (long)GreedyPlayer.LineWeight + Best(after, left & ~(1 << slot)));
+                var gained = PieceWeight + lines * (long)GreedyPlayer.LineWeight;
+                if (rest == 0)
+                {
+                    // The last piece: the room term is the costly part and adds at most MaxRoomValue, so a
+                    // board that cannot beat the best even with full room is not measured.
+                    var transitions = GreedyPlayer.Transitions(after);
+                    if (gained + GreedyPlayer.MaxRoomValue - transitions <= best)
+                    {
+                        continue;
+                    }
+
+                    best = Math.Max(best, gained + GreedyPlayer.RoomValue(after) - transitions);
+                }
+                else
+                {
+                    best = Math.Max(best, gained + Best(after, rest));
+                }
             }
         }
 
