@@ -111,7 +111,12 @@ public sealed class LabSimulateTests : IDisposable
         var directory = Simulate("long", "24", "1", "--param", "bDelta=0", "--param", "eDelta=0", "--param", "eParam=0.4", "--max-drops", "20000", "--no-baselines");
         var longest = File.ReadLines(Path.Combine(directory, "games.csv")).Skip(1).SelectMany(l => l.Split(',')).Max(f => f.Length);
         Assert.InRange(longest, 1, 5 * 1000);
-        Assert.Contains("at the drop limit", File.ReadAllText(Path.Combine(directory, "summary.md")));
+        var summary = File.ReadAllText(Path.Combine(directory, "summary.md"));
+        Assert.Contains("at the drop limit", summary);
+        Assert.Contains("| bDelta | 0 | 0.15 |", summary);
+        var html = File.ReadAllText(Path.Combine(directory, "report.html"));
+        Assert.Contains("<td>eParam</td>\n<td>0.4</td>\n<td>0.8</td>", html.ReplaceLineEndings("\n"));
+        Assert.Contains("<code>BrickBoard.Lab simulate --out ", html);
     }
 
     [Fact]
