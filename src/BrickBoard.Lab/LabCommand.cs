@@ -15,7 +15,7 @@ internal static class LabCommand
     {
         try
         {
-            var root = LabCli.Build();
+            var root = LabCli.Build(detailed: args.Count > 0 ? args[0] : null);
             if (args.Count == 0)
             {
                 throw new UsageException($"No command given; the commands are {Commands(root)}.");

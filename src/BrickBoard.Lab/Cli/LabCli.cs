@@ -28,41 +28,48 @@ internal static class LabCli
         Exit codes: 0 done, 2 bad arguments (the message says which), 1 the output could not be written.
         """;
 
-    public static RootCommand Build()
+    /// <summary>
+    /// The command tree. Each command's help has a one-line summary and its details; only the command named
+    /// by <paramref name="detailed"/> carries its details, so the overall help lists every command in a line.
+    /// </summary>
+    public static RootCommand Build(string? detailed = null)
     {
         var root = new RootCommand(
-            "BrickBoard.Lab, the difficulty lab: runs the game's own offer generator and rules without a screen." + ParameterHelp + ExitCodes)
+            "BrickBoard.Lab, the difficulty lab: runs the game's own offer generator and rules without a screen. '<command> --help' tells more about each command." + ParameterHelp + ExitCodes)
         {
-            Rank(), Schedule(), Simulate(), Compare(), Sweep(),
+            Rank(detailed == "rank"), Schedule(detailed == "schedule"), Simulate(detailed == "simulate"), Compare(detailed == "compare"), Sweep(detailed == "sweep"),
         };
         return root;
     }
 
-    private static Command Rank() => new("rank", """
+    private static string Describe(string summary, string details, bool detailed) =>
+        detailed ? summary + "\n" + details + ParameterHelp + ExitCodes : summary;
+
+    private static Command Rank(bool detailed) => new("rank", Describe("The generator's view of one board, as JSON.", """
         Prints one JSON object, the generator's view of one board:
           {"priorities":[15 numbers, by shape],"anchors":[[x,y], by shape],"ranks":[15 shapes, best first]}
         A shape that fits nowhere has the priority -3.4028235E+38 and the anchor [-1,-1].
-        """ + ParameterHelp)
+        """, detailed))
     {
         One("--board", "64 characters 0 (empty) or 1 (filled); character x*8+y is cell (x, y)."),
         One("--order", "The candidate order the stable sort starts from: the 15 shape numbers 0..14, each once, separated by commas or spaces (default 0,1,...,14). Equal priorities keep this order."),
         Many("--param", "NAME=VALUE: a generator parameter (see the table above)."),
     };
 
-    private static Command Schedule() => new("schedule", """
+    private static Command Schedule(bool detailed) => new("schedule", Describe("The rank picked for every offer; with --a and --b, where two sets differ.", """
         Prints the rank the difficulty schedule picks for every offer, group by group, for one parameter set
         (--param) or for A and B (--a, --b) with the offers where they differ. Flags changed parameters that
         no rule reads (HolesMax; P4, which weighs buried holes, always 0) and sets that play identical games.
-        """ + ParameterHelp)
+        """, detailed))
     {
         Many("--param", "NAME=VALUE: a generator parameter of the one set."),
         Many("--a", "NAME=VALUE: a parameter of set A."),
         Many("--b", "NAME=VALUE: a parameter of set B."),
     };
 
-    private static Command Simulate()
+    private static Command Simulate(bool detailed)
     {
-        var command = new Command("simulate", """
+        var command = new Command("simulate", Describe("Plays a batch of games and writes the report: survival, baselines, where players die, the CSV.", """
             Plays N whole games on all cores and writes to DIR (created when missing, checked before any game):
               report.html        the whole report in one self-contained page (plots inline)
               summary.md         the same in Markdown: survival (Kaplan-Meier, quantiles with bootstrap intervals),
@@ -79,8 +86,8 @@ internal static class LabCli
             the drop limit count as still running at the limit, never as finished games.
             Unless --no-baselines (or --generator is not game), the same games are also played with the three
             baseline generators (uniform, best, worst) and shown beside the game's.
-            Files of an earlier compare in DIR are removed.
-            """ + ParameterHelp);
+            Files an earlier lab run left in DIR that this run does not rewrite are removed.
+            """, detailed));
         AddBatch(command);
         command.Add(Many("--param", "NAME=VALUE: a generator parameter (see the table above)."));
         command.Add(One("--players", "LIST: the player ladder, for example random,noisy,greedy,planner: every player plays the same seeds, with the game's generator and with uniform random offers, side by side in the report (\"The player ladder\", ladder_survival.png); the first is the player of the rest of the report. Instead of --player."));
@@ -89,17 +96,17 @@ internal static class LabCli
         return command;
     }
 
-    private static Command Compare()
+    private static Command Compare(bool detailed)
     {
-        var command = new Command("compare", """
+        var command = new Command("compare", Describe("Two parameter sets on the same seeds: survival, log-rank test and effect sizes.", """
             Plays the same N seeds under parameter set A and set B (each the game's parameters changed by its --a or
             --b settings) and writes DIR/compare.html, compare.md, compare_survival.png, compare_length.png,
             compare_score.png, games_a.csv and games_b.csv. Game length is the primary figure: both survival
             curves, the log-rank test, the median difference with its bootstrap interval, the % change and the
             probability of superiority. Score and lines per drop are secondary, their p-values Holm-corrected.
             "Beyond noise" means p < 0.05; with fewer than 10 distinct games a side (effective sample size)
-            nothing is tested. Files of an earlier simulate in DIR are removed.
-            """ + ParameterHelp);
+            nothing is tested. Files an earlier lab run left in DIR that this run does not rewrite are removed.
+            """, detailed));
         AddBatch(command);
         command.Add(Many("--a", "NAME=VALUE: a parameter of set A."));
         command.Add(Many("--b", "NAME=VALUE: a parameter of set B."));
@@ -107,14 +114,14 @@ internal static class LabCli
         return command;
     }
 
-    private static Command Sweep()
+    private static Command Sweep(bool detailed)
     {
-        var command = new Command("sweep", """
+        var command = new Command("sweep", Describe("One or two parameter ranges on the same seeds: median length and survival, charted.", """
             Plays the same seeds at every point of one parameter range (a line chart) or two (a heatmap) and writes
             DIR/sweep.html, sweep.md, sweep.csv, sweep_median.png and sweep_survival.png: the median game length
             with its bootstrap interval and the share still running after D drops. Points that deal the same
             offers on every board as an earlier point (the same evaluation and ranks) are played once and flagged.
-            """ + ParameterHelp);
+            """, detailed));
         AddBatch(command);
         command.Add(Many("--param", "NAME=FROM:TO:STEP: a swept parameter, TO included, at most 200 values (one or two of them); NAME=VALUE: a parameter held at every point."));
         command.Add(One("--at", "D: chart the share of games still running after D drops (default 200)."));
