@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BrickBoard.Engine;
 using BrickBoard.Puzzle.Rules;
@@ -6,8 +7,9 @@ namespace BrickBoard.Puzzle;
 
 /// <summary>
 /// While a piece is dragged, shows where it would land (a translucent shadow of its cells on the
-/// drop cell, by the same rule as the release) and lights the rows and columns the drop would
-/// complete; shows nothing where the piece does not fit. Pooled nodes: no allocation per drag event.
+/// drop cell, by the same rule as the release) and lights every cell of the rows and columns the drop
+/// would complete in the piece's own colour; shows nothing where the piece does not fit. Pooled nodes:
+/// no allocation per drag event.
 /// </summary>
 public sealed class PlacementPreview : Component
 {
@@ -15,7 +17,8 @@ public sealed class PlacementPreview : Component
 
     private readonly Node[] ghosts = new Node[9];
     private readonly Image[] ghostImages = new Image[9];
-    private readonly Node[] lines = new Node[16];
+    private readonly Node[] litCells = new Node[Board.Size * Board.Size];
+    private readonly Image[] litImages = new Image[Board.Size * Board.Size];
     private Action<Brick>? onMove;
     private Action<Brick>? onEnd;
 
@@ -28,7 +31,10 @@ public sealed class PlacementPreview : Component
     /// <summary>Full columns (second index) the drop would complete.</summary>
     public List<int> LitColumns { get; } = new(8);
 
-    /// <summary>Adds the preview as the first child of the grid root, under every piece.</summary>
+    /// <summary>Every cell of the lit rows and columns, each once, in grid order.</summary>
+    public List<Cell> LitCells { get; } = new(Board.Size * Board.Size);
+
+    /// <summary>Adds the preview to the grid root; it moves just under the held piece while it shows.</summary>
     public static PlacementPreview Create(Node brickRoot)
     {
         var node = new Node(NodeName) { SizeDelta = Vector2.Zero };
@@ -39,22 +45,22 @@ public sealed class PlacementPreview : Component
 
     protected override void Awake()
     {
-        var lineSprite = EngineHost.Current.Sprites.Find("UI/cell_flash");
-        for (var i = 0; i < lines.Length; i++)
+        // Lit cells sit over the board's own cells, so a completed line reads as one colour.
+        for (var i = 0; i < litCells.Length; i++)
         {
-            var n = new Node(i < 8 ? "Row" + i : "Column" + (i - 8));
+            var x = i / Board.Size;
+            var y = i % Board.Size;
+            var n = new Node(string.Create(CultureInfo.InvariantCulture, $"Lit{x}{y}"))
+            {
+                SizeDelta = new Vector2(BrickConfig.BRICK_SIZE, BrickConfig.BRICK_SIZE),
+                AnchoredPosition = new Vector2(x, y) * BrickConfig.BRICK_SIZE,
+            };
             n.SetParent(Node);
             var img = n.AddComponent<Image>();
-            img.Sprite = lineSprite;
-            img.Type = ImageType.Sliced;
-            img.Color = new Color(1f, 0.91f, 0.54f, 0.32f);
             img.RaycastTarget = false;
-            n.SizeDelta = i < 8 ? new Vector2(BrickConfig.BRICK_SIZE, BrickConfig.BRICK_SIZE * 8) : new Vector2(BrickConfig.BRICK_SIZE * 8, BrickConfig.BRICK_SIZE);
-            n.AnchoredPosition = i < 8
-                ? new Vector2(i * BrickConfig.BRICK_SIZE, 3.5f * BrickConfig.BRICK_SIZE)
-                : new Vector2(3.5f * BrickConfig.BRICK_SIZE, (i - 8) * BrickConfig.BRICK_SIZE);
             n.SetActive(false);
-            lines[i] = n;
+            litCells[i] = n;
+            litImages[i] = img;
         }
 
         var ghostSprite = EngineHost.Current.Sprites.Find("UI/cell_ghost");
@@ -120,19 +126,29 @@ public sealed class PlacementPreview : Component
         var board = bs.CurrentBoard.Place(brick.brickType, drop.X, drop.Y);
         var rows = board.FullRows;
         var cols = board.FullColumns;
-        for (var i = 0; i < 8; i++)
+        Board.AddLines(rows, LitRows);
+        Board.AddLines(cols, LitColumns);
+        var lit = Board.RowsMask(rows) | Board.ColumnsMask(cols);
+        if (lit == 0)
         {
-            if ((rows & (1 << i)) != 0)
+            return;
+        }
+
+        // Above the placed pieces, so their cells in the lines take the held piece's colour; the
+        // held piece itself stays on top.
+        Node.SetAsLastSibling();
+        brick.Node.SetAsLastSibling();
+        var sprite = CellSprites.For(brick.brickType);
+        for (var i = 0; i < litCells.Length; i++)
+        {
+            if ((lit >> i & 1) == 0)
             {
-                lines[i].SetActive(true);
-                LitRows.Add(i);
+                continue;
             }
 
-            if ((cols & (1 << i)) != 0)
-            {
-                lines[8 + i].SetActive(true);
-                LitColumns.Add(i);
-            }
+            litImages[i].Sprite = sprite;
+            litCells[i].SetActive(true);
+            LitCells.Add(new Cell(i / Board.Size, i % Board.Size));
         }
     }
 
@@ -141,12 +157,13 @@ public sealed class PlacementPreview : Component
         ShadowCells.Clear();
         LitRows.Clear();
         LitColumns.Clear();
+        LitCells.Clear();
         foreach (var g in ghosts)
         {
             g?.SetActive(false);
         }
 
-        foreach (var l in lines)
+        foreach (var l in litCells)
         {
             l?.SetActive(false);
         }

@@ -52,6 +52,23 @@ public static class PreparedData
         return save;
     }
 
+    /// <summary>
+    /// An unfinished game one cell short of a full line: single cells on (2, y) for every y but 5, and three
+    /// horizontal pairs on offer, which complete the line when dropped with their anchor on (2, 5).
+    /// </summary>
+    public static GameSave OneCellShortOfALine(string dataDir)
+    {
+        var save = new GameSave { Offers = [1, 1, 1] };
+        foreach (var y in Enumerable.Range(0, BoardView.Size).Where(y => y != 5))
+        {
+            save.Placed.Add(new GameSave.PlacedPiece { Shape = 0, X = 2, Y = y, Cells = [[0, 0]] });
+        }
+
+        Directory.CreateDirectory(dataDir);
+        save.Write(GameSave.PathIn(dataDir));
+        return save;
+    }
+
     /// <summary>Stored settings past the guide, with the given best score and next cash-reward row.</summary>
     public static void Settings(string dataDir, int bestScore, int cashLevel)
     {

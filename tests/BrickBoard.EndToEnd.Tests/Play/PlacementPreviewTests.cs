@@ -69,7 +69,68 @@ public sealed class PlacementPreviewTests(XServer x) : IDisposable
         Assert.Empty(s.UnexpectedLogLines());
     }
 
+    [WindowFact]
+    public void A_drop_that_would_complete_a_line_lights_its_cells_in_the_held_pieces_colour_until_it_moves_away()
+    {
+        var artifacts = Artifacts.For(nameof(PlacementPreviewTests) + "-lit-lines");
+        PreparedData.GuideSeen(work.DataDir);
+        PreparedData.OneCellShortOfALine(work.DataDir);
+        using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
+        var board = s.Play();
+        board = s.WaitForBoard(b => b.OfferCount == 3 && b.Filled.Count == 7, "the line one cell short");
+        var line = Enumerable.Range(0, BoardView.Size).Select(y => new GridCell(2, y)).ToList();
+        var before = s.Shot("before");
+
+        // Far from the held piece, so nothing floats over the cells sampled.
+        var sampled = new[] { new GridCell(2, 0), new GridCell(2, 1) };
+        var placedColour = sampled.Select(c => board.ColourOf(before, c)).ToList();
+
+        var from = board.SlotCenters[0];
+        s.Input.Press(from);
+        s.Input.MoveInSteps(from, board.FingerFor(new GridCell(2, 5)));
+        Rgb[] lit;
+        try
+        {
+            s.WaitFor(t => LitCells(t, board).SetEquals(line), "the line's cells lit");
+            var held = s.Shot("lit");
+            lit = sampled.Select(c => board.ColourOf(held, c)).ToArray();
+            for (var i = 0; i < sampled.Length; i++)
+            {
+                Assert.True(lit[i].DistanceTo(placedColour[i]) > 60, $"cell {sampled[i]} still shows its own colour {placedColour[i]} while lit ({lit[i]})");
+            }
+
+            // Away from the line, the cells go back to their own colour.
+            s.Input.MoveInSteps(board.FingerFor(new GridCell(2, 5)), board.FingerFor(new GridCell(6, 1)));
+            s.WaitFor(t => LitCells(t, board).Count == 0 && ShadowCells(t, board).Count == 2, "the lit cells gone, the shadow on (6, 1)");
+            var away = s.Shot("away");
+            for (var i = 0; i < sampled.Length; i++)
+            {
+                Assert.True(board.ColourOf(away, sampled[i]).DistanceTo(placedColour[i]) < 20, $"cell {sampled[i]} stays lit after the piece left the line");
+            }
+        }
+        finally
+        {
+            s.Input.Release();
+        }
+
+        // The lit colour is the piece's own: the colour of its cells once placed.
+        board = s.WaitForBoard(b => b.Filled.Contains(new GridCell(6, 1)) && b.Offers[0] == null, "the pair on (6, 1)");
+        s.WaitFor(BoardView.IsQuiet, "the preview gone");
+        var landed = board.ColourOf(s.Shot("landed"), new GridCell(6, 1));
+        Assert.All(lit, c => Assert.True(c.DistanceTo(landed) < 30, $"a lit cell shows {c}, not the held piece's {landed}"));
+        Assert.Equal(0, s.Quit());
+        Assert.Empty(s.UnexpectedLogLines());
+    }
+
     public void Dispose() => work.Dispose();
+
+    private static HashSet<GridCell> LitCells(InspectorTree t, BoardView board) =>
+        t.Nodes
+            .Where(n => n.Active && n.Path.StartsWith(BoardView.Preview + "/Lit", StringComparison.Ordinal) && n.Rect is { Width: > 1 })
+            .Select(n => new GridCell(
+                (int)MathF.Round((n.Center.X - board.Origin.X) / board.Pitch),
+                (int)MathF.Round((board.Origin.Y - n.Center.Y) / board.Pitch)))
+            .ToHashSet();
 
     private static HashSet<GridCell> ShadowCells(InspectorTree t, BoardView board) =>
         t.Nodes

@@ -99,6 +99,22 @@ public class PlacementPreviewTests
         Assert.Equal(new[] { new Cell(3, 5) }, preview.ShadowCells);
         Assert.Equal(new[] { 3 }, preview.LitRows);
         Assert.Equal(new[] { 5 }, preview.LitColumns);
+
+        // Every cell of row 3 and column 5 is lit, each once, in the held piece's colour, over the placed pieces.
+        var expected = Enumerable.Range(0, 8).Select(i => new Cell(3, i))
+            .Concat(Enumerable.Range(0, 8).Where(i => i != 3).Select(i => new Cell(i, 5)))
+            .OrderBy(c => c.X * 8 + c.Y);
+        Assert.Equal(expected, preview.LitCells);
+        var litNodes = preview.Node.Children.Where(n => n.ActiveSelf && n.Name.StartsWith("Lit", StringComparison.Ordinal)).ToList();
+        Assert.Equal(15, litNodes.Count);
+        Assert.All(litNodes, n => Assert.Same(CellSprites.For(0), n.GetComponent<BrickBoard.Engine.Image>()!.Sprite));
+        Assert.Equal(bs.currBrick!.Node.GetSiblingIndex() - 1, preview.Node.GetSiblingIndex());
+
+        // Moved off the completing cell, nothing stays lit.
+        game.Backend.PointerMove(0, GameScreen.FingerForCell(game, new Vector2(6, 1)));
+        game.Step();
+        Assert.Empty(preview.LitCells);
+        Assert.DoesNotContain(preview.Node.Children, n => n.ActiveSelf && n.Name.StartsWith("Lit", StringComparison.Ordinal));
         game.Backend.PointerUp(0);
         game.Step();
     }
