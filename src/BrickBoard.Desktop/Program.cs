@@ -111,11 +111,6 @@ public static class Program
             var bundles = Path.Combine(services.StreamingAssetsPath, "AssetBundles", services.PlatformName);
             _ = StartupWarmup.Begin(bundles);
             var settingsPath = Path.Combine(services.DataPath, "settings.json");
-            if (options.Seed is { } seed)
-            {
-                GameRandom.Seed(seed);
-            }
-
             Logger.Info($"BrickBoard starting: data in {services.DataPath}{(options.Offline ? ", offline" : string.Empty)}{(options.Seed is { } s ? $", seed {s}" : string.Empty)}");
 
             var store = new SettingsStore(settingsPath);
@@ -132,6 +127,11 @@ public static class Program
             using var host = new EngineHost((IBackend?)trace ?? backend);
             trace?.Attach(host);
             host.MakeGlobal();
+            if (options.Seed is { } seed)
+            {
+                GameRandom.Seed(seed);
+            }
+
             signals.Attach(host);
             if (options.InspectPath != null)
             {

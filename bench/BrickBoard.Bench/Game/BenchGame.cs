@@ -2,7 +2,6 @@ using System.Numerics;
 using BrickBoard.Engine;
 using BrickBoard.Shell;
 
-using BrickBoard.Tests.GameWorld;
 
 namespace BrickBoard.Bench.Game;
 
@@ -23,7 +22,6 @@ public sealed class BenchGame : IDisposable
     /// <param name="dataRoot">Where the fresh data folder is made (default: the temporary directory).</param>
     public BenchGame(bool guideDone = true, string? dataRoot = null)
     {
-        ResetWorld();
         DataDir = dataRoot == null
             ? Directory.CreateTempSubdirectory("bb-bench-data-").FullName
             : Directory.CreateDirectory(Path.Combine(dataRoot, "bb-bench-data-" + Guid.NewGuid().ToString("N"))).FullName;
@@ -116,7 +114,6 @@ public sealed class BenchGame : IDisposable
             log.Dispose();
             settingsScope.Dispose();
             platformScope.Dispose();
-            ResetWorld();
             try
             {
                 Directory.Delete(DataDir, true);
@@ -127,7 +124,4 @@ public sealed class BenchGame : IDisposable
             }
         }
     }
-
-    /// <summary>Drops every process-wide service of the game, so the next game starts from a fresh world.</summary>
-    public static void ResetWorld() => GameWorldReset.All();
 }

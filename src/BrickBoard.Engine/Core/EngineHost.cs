@@ -51,6 +51,9 @@ public sealed partial class EngineHost : IDisposable
 
     public TweenRunner TweenRunner { get; }
 
+    /// <summary>This game's random numbers (<see cref="GameRandom"/>).</summary>
+    internal RandomSource Random { get; } = new();
+
     /// <summary>Loaded sprite atlases, for templates that name sprites.</summary>
     public SpriteRegistry Sprites { get; }
 

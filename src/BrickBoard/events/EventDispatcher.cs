@@ -1,14 +1,12 @@
+using BrickBoard.Shell;
+
 namespace BrickBoard.Events;
 
-/// <summary>The process-wide event bus: every operation forwards to the single <see cref="EventController"/>.</summary>
+/// <summary>The game's event bus: every operation forwards to the single <see cref="EventController"/> of the game world.</summary>
 public static class EventDispatcher
 {
-    private static readonly EventController m_eventController = new();
-
-    // An explicit static constructor keeps the controller from being made before the facade is first used.
-    static EventDispatcher()
-    {
-    }
+    // Made on the first use in each game world, so two games in one process never hear each other.
+    private static EventController m_eventController => GameWorld.Current.Get<EventController>();
 
     public static IReadOnlyDictionary<EventKey, Delegate?> TheRouter => m_eventController.TheRouter;
 

@@ -16,7 +16,6 @@ public static class SQLite3Prefs
 
     private static readonly string tableName = "SQLite3PrefsTable";
     private static readonly string sql = "CREATE TABLE " + tableName + "(singletonKey TEXT PRIMARY KEY, Value TEXT)";
-    private static SQLite3Operate? sqlite3Operate;
 
     public static void SetInt(string InKey, int InValue) => SetValue(InKey, InValue);
 
@@ -52,7 +51,7 @@ public static class SQLite3Prefs
         catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
         {
             var shown = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
-            Log.Error($"key-value store {sqlite3Operate?.DatabasePath}: the value of {key} (\"{(shown.Length > 40 ? shown[..40] + "…" : shown)}\") is no {typeof(T).Name}; the default is used: {e.Message}");
+            Log.Error($"key-value store {Held.Operate?.DatabasePath}: the value of {key} (\"{(shown.Length > 40 ? shown[..40] + "…" : shown)}\") is no {typeof(T).Name}; the default is used: {e.Message}");
             return defaultValue;
         }
     }
@@ -85,14 +84,14 @@ public static class SQLite3Prefs
         var connection = Connection();
         connection.DeleteAll(tableName);
         connection.CloseDb();
-        sqlite3Operate = null;
+        Held.Operate = null;
     }
 
     /// <summary>Closes the store without touching its rows, so a test can reopen it in another data folder.</summary>
     internal static void CloseForTests()
     {
-        sqlite3Operate?.CloseDb();
-        sqlite3Operate = null;
+        Held.Operate?.CloseDb();
+        Held.Operate = null;
     }
 
     /// <summary>Deletes every row; the store stays open.</summary>
@@ -128,7 +127,7 @@ public static class SQLite3Prefs
         return key;
     }
 
-    private static SQLite3Operate Connection() => sqlite3Operate ?? InitDatabase();
+    private static SQLite3Operate Connection() => Held.Operate ?? InitDatabase();
 
     internal static SQLite3Operate InitDatabase()
     {
@@ -139,7 +138,15 @@ public static class SQLite3Prefs
             connection.Exec(sql);
         }
 
-        sqlite3Operate = connection;
+        Held.Operate = connection;
         return connection;
+    }
+
+    // The open store belongs to the game world: two games in one process keep theirs apart.
+    private static State Held => GameWorld.Current.Get<State>();
+
+    private sealed class State
+    {
+        public SQLite3Operate? Operate;
     }
 }

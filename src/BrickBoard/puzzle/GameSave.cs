@@ -48,8 +48,6 @@ public sealed class GameSave
         public List<int[]> Cells { get; set; } = new();
     }
 
-    private static string? failingPath;
-
     public static string PathIn(string dataDir) => System.IO.Path.Combine(dataDir, FileName);
 
     public string ToJson() => JsonSerializer.Serialize(this, GameJsonContext.Default.GameSave);
@@ -112,13 +110,14 @@ public sealed class GameSave
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllText(path, ToJson());
-            failingPath = null;
+            WriteFailures.Path = null;
         }
         catch (Exception e)
         {
-            if (failingPath != path)
+            var failures = WriteFailures;
+            if (failures.Path != path)
             {
-                failingPath = path;
+                failures.Path = path;
                 Log.Error($"saved game {path} cannot be written: {e.Message}");
             }
         }
@@ -191,5 +190,13 @@ public sealed class GameSave
         }
 
         return null;
+    }
+
+    // The path whose failure was logged last, per game world, so a failing disk is reported once.
+    private static FailureNote WriteFailures => GameWorld.Current.Get<FailureNote>();
+
+    private sealed class FailureNote
+    {
+        public string? Path;
     }
 }

@@ -6,16 +6,9 @@ namespace BrickBoard.Shell;
 /// <summary>The game's component types that templates name.</summary>
 public static class GameComponents
 {
-    private static bool done;
-
+    /// <summary>Registers them all; the registry is the process's (types are), so a second call changes nothing.</summary>
     public static void RegisterAll()
     {
-        if (done)
-        {
-            return;
-        }
-
-        done = true;
         ComponentRegistry.Register<GApplication>();
         ComponentRegistry.Register<Loading>();
         ComponentRegistry.Register<CustomButton>();

@@ -21,7 +21,11 @@ public static class GameFiles
         [UISystem.UIPath + nameof(GamePanel), BrickSystem.BrickTemplatePath, UISystem.UIPath + nameof(GameOverPanel)];
 
     /// <summary>The first damaged file the start-up met, or null while everything loaded.</summary>
-    public static DamagedFile? Damage { get; private set; }
+    public static DamagedFile? Damage
+    {
+        get => GameWorld.Current.Get<State>().Damage;
+        private set => GameWorld.Current.Get<State>().Damage = value;
+    }
 
     internal static void Report(string path, string reason)
     {
@@ -82,5 +86,8 @@ public static class GameFiles
         }
     }
 
-    internal static void ResetForTests() => Damage = null;
+    private sealed class State
+    {
+        public DamagedFile? Damage;
+    }
 }

@@ -10,25 +10,27 @@ namespace BrickBoard.Shell;
 public abstract class MonoSingleton<T> : Component
     where T : MonoSingleton<T>, new()
 {
-    private static T? instance;
-
     /// <summary>True while the registered instance is enabled.</summary>
-    public static bool IsInstanceUseful { get; private set; }
+    public static bool IsInstanceUseful => Registered.Useful;
+
+    private static Registration Registered => GameWorld.Current.Get<Registration>();
 
     public static T Instance
     {
         get
         {
+            var registered = Registered;
+            var instance = registered.Instance;
             if (instance != null && !instance.IsDestroyed)
             {
                 return instance;
             }
 
-            instance = null;
+            registered.Instance = null;
             var found = SceneManager.FindObjectOfType<T>();
             if (found != null)
             {
-                instance = found;
+                registered.Instance = found;
                 return found;
             }
 
@@ -36,16 +38,9 @@ public abstract class MonoSingleton<T> : Component
             var node = new Node(typeof(T).Name) { AnchoredPosition = Vector2.Zero, LocalScale = Vector3.One, LocalEulerAngles = Vector3.Zero };
             scene.Add(node);
             var created = node.AddComponent<T>();
-            instance ??= created;
-            return instance;
+            registered.Instance ??= created;
+            return registered.Instance;
         }
-    }
-
-    /// <summary>Drops the registration, so a test can start from a fresh world; the game never calls it.</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        IsInstanceUseful = false;
     }
 
     protected override void Awake() => Register();
@@ -55,28 +50,37 @@ public abstract class MonoSingleton<T> : Component
     protected override void OnDisable()
     {
         // Only the registered instance gives up the registration; a refused duplicate leaves it alone.
-        if (instance == this)
+        var registered = Registered;
+        if (registered.Instance == this)
         {
-            IsInstanceUseful = false;
-            instance = null;
+            registered.Useful = false;
+            registered.Instance = null;
         }
     }
 
     private void Register()
     {
-        if (instance == null || instance.IsDestroyed)
+        var registered = Registered;
+        if (registered.Instance == null || registered.Instance.IsDestroyed)
         {
-            instance = (T)this;
-            IsInstanceUseful = true;
+            registered.Instance = (T)this;
+            registered.Useful = true;
         }
-        else if (instance != this)
+        else if (registered.Instance != this)
         {
             Log.Error("The class already has an instance. ");
             DestroyImmediate(this);
         }
         else
         {
-            IsInstanceUseful = true;
+            registered.Useful = true;
         }
+    }
+
+    /// <summary>The instance registered in one game world.</summary>
+    private sealed class Registration
+    {
+        public T? Instance;
+        public bool Useful;
     }
 }

@@ -14,8 +14,6 @@ public sealed class ShippedConfig
     /// <summary>The largest file read: it holds three short texts.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private static ShippedConfig? current;
-
     /// <summary>The app store's app-details address, ending in the query key for a package id ("…?id=").</summary>
     public string StoreAppDetailsUrl { get; init; } = string.Empty;
 
@@ -26,9 +24,14 @@ public sealed class ShippedConfig
     public string AdAppKey { get; init; } = string.Empty;
 
     /// <summary>The settings of this run, read once; a missing or damaged file is logged and leaves them empty.</summary>
-    public static ShippedConfig Current => current ??= Load(Path.Combine(Platform.StreamingAssetsPath, FileName));
-
-    internal static void ResetForTests() => current = null;
+    public static ShippedConfig Current
+    {
+        get
+        {
+            var state = GameWorld.Current.Get<State>();
+            return state.Config ??= Load(Path.Combine(Platform.StreamingAssetsPath, FileName));
+        }
+    }
 
     public static ShippedConfig Load(string path)
     {
@@ -49,5 +52,10 @@ public sealed class ShippedConfig
             Log.Error($"shipped settings {path} cannot be read: {e.Message}");
             return new ShippedConfig();
         }
+    }
+
+    private sealed class State
+    {
+        public ShippedConfig? Config;
     }
 }

@@ -8,15 +8,14 @@ public static class Timer
 {
     public delegate void Task();
 
-    private static Component? host;
+    public static Component? Host => GameWorld.Current.Get<State>().Host;
 
-    public static Component? Host => host;
-
-    public static void Init(Component root) => host = root;
+    public static void Init(Component root) => GameWorld.Current.Get<State>().Host = root;
 
     /// <summary>Runs <paramref name="task"/> once after <paramref name="delay"/> seconds of game time, never in the calling frame.</summary>
     public static void Schedule(float delay, Task task)
     {
+        var host = Host;
         if (host == null || host.IsDestroyed)
         {
             Log.Error("Timer.Schedule before Timer.Init: the delayed call is lost");
@@ -32,5 +31,8 @@ public static class Timer
         task();
     }
 
-    internal static void ResetForTests() => host = null;
+    private sealed class State
+    {
+        public Component? Host;
+    }
 }

@@ -1,4 +1,6 @@
+using BrickBoard.Engine;
 using BrickBoard.Puzzle;
+using BrickBoard.Services.Ads.Network;
 using BrickBoard.Tests.GameWorld;
 using BrickBoard.UI;
 using BrickBoard.UI.Panels;
@@ -7,10 +9,18 @@ namespace BrickBoard.Tests.Experience;
 
 internal static class PlayingGame
 {
-    /// <summary>A game past its guide, on the game screen; without <paramref name="cashRewards"/> no cash panel opens over the play.</summary>
-    public static HeadlessGame Start(string? dataDir = null, bool cashRewards = true)
+    /// <summary>
+    /// A game past its guide, on the game screen; without <paramref name="cashRewards"/> no cash panel opens over the play;
+    /// with a <paramref name="seed"/> its random offers, the first three included, replay.
+    /// </summary>
+    public static HeadlessGame Start(string? dataDir = null, bool cashRewards = true, int? seed = null, AdNetworkOptions? ads = null)
     {
-        var game = new HeadlessGame(dataDir: dataDir);
+        var game = new HeadlessGame(dataDir: dataDir, ads: ads);
+        if (seed is { } s)
+        {
+            GameRandom.Seed(s);
+        }
+
         game.Settings.SetInt("Guide", 1);
         if (!cashRewards)
         {

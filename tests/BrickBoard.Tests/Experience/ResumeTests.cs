@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrickBoard.Puzzle;
+using BrickBoard.Services.Ads.Network;
 using BrickBoard.Tests.GameWorld;
 using BrickBoard.UI;
 using BrickBoard.UI.Panels;
@@ -140,7 +141,8 @@ public class ResumeTests
 
             var saved = GameSave.Read(GameSave.PathIn(data))!;
             Assert.True(saved.Over);
-            using (var again = PlayingGame.Start(data))
+            // No interstitial is ready by then, so the restart starts the fresh board at once.
+            using (var again = PlayingGame.Start(data, ads: new AdNetworkOptions { InterstitialLoadSeconds = 1000f }))
             {
                 var over = EndedAtItsDialog(again);
                 Assert.Equal(board, BrickSystem.Instance.CurrentBoard.Cells);

@@ -118,11 +118,13 @@ public class BundleFaultTests : IDisposable
         var (assets, path) = Damaged(bundle, damage);
         using var log = Logger.Capture();
 
+        // The game that fails to start is gone by the time its damage is read: its services live in a world of the test's.
+        using var world = BrickBoard.Shell.GameWorld.Use(new BrickBoard.Shell.GameWorld());
+
         // The loader's start-up raises; the engine logs what a hook raises and goes on (the test host rethrows it instead).
         var e = Assert.Throws<FileNotFoundException>(() => new HeadlessGame(s => s.StreamingAssetsPath = assets).Dispose());
         Assert.Equal(path, e.FileName);
         Assert.Equal(path, GameFiles.Damage?.Path);
-        HeadlessGame.ResetWorld();
     }
 
     public static TheoryData<string, string> Cases(params string[] bundles)

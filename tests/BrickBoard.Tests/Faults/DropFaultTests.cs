@@ -31,12 +31,13 @@ public sealed class DropFaultTests : IDisposable
     [MemberData(nameof(Failures))]
     public void EveryDropStaysWholeAndTheSaveIsOneTheNextStartTakes(string failing)
     {
-        GameRandom.Seed(20240611);
         int[,] board;
         int score;
         using var log = Logger.Capture();
         using (var game = new HeadlessGame(dataDir: data))
         {
+            GameRandom.Seed(20240611);
+
             // As in the real program: a hook's exception is logged, not raised.
             game.Host.RethrowHookExceptions = false;
             game.Settings.SetInt("Guide", 1);
@@ -96,7 +97,6 @@ public sealed class DropFaultTests : IDisposable
 
     public void Dispose()
     {
-        GameRandom.Seed(Environment.TickCount);
         TempFolders.Delete([data]);
     }
 

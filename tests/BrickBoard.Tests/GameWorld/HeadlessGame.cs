@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrickBoard.Engine;
+using BrickBoard.Services.Ads.Network;
 using BrickBoard.Shell;
 
 namespace BrickBoard.Tests.GameWorld;
@@ -16,10 +17,8 @@ public sealed class HeadlessGame : IDisposable
     private readonly LogCapture log;
     private readonly TestFolder? ownData;
 
-    public HeadlessGame(Action<PlatformServices>? configure = null, string? dataDir = null, int width = 540, int height = 960)
+    public HeadlessGame(Action<PlatformServices>? configure = null, string? dataDir = null, int width = 540, int height = 960, AdNetworkOptions? ads = null)
     {
-        ResetWorld();
-
         // A folder given by the test outlives this game (a later start resumes from it); one made here goes with it.
         ownData = dataDir == null ? new TestFolder("bb-data-") : null;
         DataDir = dataDir ?? ownData!.Path;
@@ -45,6 +44,11 @@ public sealed class HeadlessGame : IDisposable
             Backend = HeadlessBackend.Create(width, height);
             Host = new EngineHost(Backend) { RethrowHookExceptions = true };
             hostScope = Host.MakeCurrent();
+            if (ads != null)
+            {
+                AdNetwork.Restart(ads);
+            }
+
             GameScenes.Register();
             SceneManager.LoadScene(GameScenes.StartScene);
             Step(3);
@@ -55,6 +59,7 @@ public sealed class HeadlessGame : IDisposable
             try
             {
                 Host?.Quit();
+                AdNetwork.Restart();
             }
             catch (Exception)
             {
@@ -179,15 +184,13 @@ public sealed class HeadlessGame : IDisposable
         }
         finally
         {
+            // The ad network's timers belong to this game's world: they stop with it.
+            AdNetwork.Restart();
             hostScope.Dispose();
             log.Dispose();
             settingsScope.Dispose();
             platformScope.Dispose();
-            ResetWorld();
             ownData?.Dispose();
         }
     }
-
-    /// <summary>Drops every process-wide service of the game, so the next game starts from a fresh world.</summary>
-    public static void ResetWorld() => GameWorldReset.All();
 }

@@ -6,12 +6,25 @@ namespace BrickBoard.Tests.Persistence;
 public sealed class SingletonTests
 {
     [Fact]
-    public void TheInstanceIsMadeOnFirstAccessAndKeptUntilReset()
+    public void TheInstanceIsMadeOnFirstAccessAndKeptByItsWorld()
     {
-        var first = Singleton<Probe>.Instance;
-        Assert.Same(first, Singleton<Probe>.Instance);
-        Singleton<Probe>.ResetForTests();
-        Assert.NotSame(first, Singleton<Probe>.Instance);
+        var one = new BrickBoard.Shell.GameWorld();
+        Probe first;
+        using (BrickBoard.Shell.GameWorld.Use(one))
+        {
+            first = Singleton<Probe>.Instance;
+            Assert.Same(first, Singleton<Probe>.Instance);
+        }
+
+        using (BrickBoard.Shell.GameWorld.Use(new BrickBoard.Shell.GameWorld()))
+        {
+            Assert.NotSame(first, Singleton<Probe>.Instance);
+        }
+
+        using (BrickBoard.Shell.GameWorld.Use(one))
+        {
+            Assert.Same(first, Singleton<Probe>.Instance);
+        }
     }
 
     private sealed class Probe

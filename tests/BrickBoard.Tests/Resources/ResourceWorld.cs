@@ -14,7 +14,6 @@ internal sealed class ResourceWorld : IDisposable
 
     public ResourceWorld(string streamingAssets, string platformName = "Unknow")
     {
-        ResourceSystem.ResetForTests();
         platform = Platform.Use(new PlatformServices
         {
             StreamingAssetsPath = streamingAssets,
@@ -48,6 +47,5 @@ internal sealed class ResourceWorld : IDisposable
         Host.Dispose();
         Log.Dispose();
         platform.Dispose();
-        ResourceSystem.ResetForTests();
     }
 }

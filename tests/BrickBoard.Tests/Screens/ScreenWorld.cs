@@ -56,10 +56,10 @@ internal sealed class ScreenWorld : IDisposable
             }
         }
 
-        AdNetwork.ResetForTests(ads ?? QuickAds);
         Game = new HeadlessGame(
             s => s.ReachabilityProbe = () => Online ? InternetReachability.ReachableViaLocalAreaNetwork : InternetReachability.NotReachable,
-            data);
+            data,
+            ads: ads ?? QuickAds);
     }
 
     public bool Online { get; set; } = true;
@@ -177,7 +177,6 @@ internal sealed class ScreenWorld : IDisposable
         }
         finally
         {
-            AdNetwork.ResetForTests();
             try
             {
                 Directory.Delete(Game.DataDir, recursive: true);

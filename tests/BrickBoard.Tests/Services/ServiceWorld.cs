@@ -32,8 +32,6 @@ internal sealed class ServiceWorld : IDisposable
         File.WriteAllText(Path.Combine(StreamingAssets, ShippedConfig.FileName), $$"""{"storeAppDetailsUrl": "https://store.example/details?id=", "promoAppUrl": "https://store.example/promo", "adAppKey": "{{appKey}}"}""");
         streamingAssets?.Invoke(StreamingAssets);
 
-        ResetServices();
-        AdNetwork.ResetForTests(adOptions ?? AdNetworkOptions.Default);
         Services = new PlatformServices
         {
             DataPath = DataPath,
@@ -56,6 +54,7 @@ internal sealed class ServiceWorld : IDisposable
         Recorder = recordAudio ? new RecordingBackend(Backend) : null;
         Host = new EngineHost(Recorder ?? (IBackend)Backend) { RethrowHookExceptions = true };
         hostScope = Host.MakeCurrent();
+        AdNetwork.Restart(adOptions ?? AdNetworkOptions.Default);
         Host.Sprites.Register(UiAtlasStandIn.Create());
         SceneManager.Register("Test", s => s.CreateNode("Root").AddComponent<Canvas>());
         Scene = SceneManager.LoadScene("Test");
@@ -127,13 +126,12 @@ internal sealed class ServiceWorld : IDisposable
 
     public void Dispose()
     {
-        AdNetwork.ResetForTests();
+        AdNetwork.Restart();
         hostScope.Dispose();
         Host.Dispose();
         Log.Dispose();
         settingsScope.Dispose();
         platformScope.Dispose();
-        ResetServices();
         try
         {
             Directory.Delete(Folder, recursive: true);
@@ -141,14 +139,5 @@ internal sealed class ServiceWorld : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void ResetServices()
-    {
-        MonoSingleton<AdSystem>.ResetForTests();
-        MonoSingleton<AnalyticsSystem>.ResetForTests();
-        Singleton<AudioSystem>.ResetForTests();
-        Singleton<ResourceSystem>.ResetForTests();
-        ShippedConfig.ResetForTests();
     }
 }

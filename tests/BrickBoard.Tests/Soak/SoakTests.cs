@@ -42,8 +42,8 @@ public class SoakTests(ITestOutputHelper output)
     private void Soak(long drops, int seed, string? dataDir)
     {
         // The offers come from the game's own random numbers: seeded too, so a failure can be replayed.
-        GameRandom.Seed(seed);
         using var game = new HeadlessGame(dataDir: dataDir);
+        GameRandom.Seed(seed);
         game.Settings.SetInt("Guide", 1);
         UISystem.Instance.OpenPanel<GamePanel>();
         game.Step(2);
@@ -53,14 +53,7 @@ public class SoakTests(ITestOutputHelper output)
         {
             CheckpointEvery = drops >= 200_000 ? 10_000 : 1_000,
         };
-        try
-        {
-            bot.Play(drops);
-        }
-        finally
-        {
-            GameRandom.Seed(Environment.TickCount);
-        }
+        bot.Play(drops);
 
         var f = bot.Figures;
         output.WriteLine($"soak of {drops} drops, seed {seed}:\n{f}");
