@@ -116,7 +116,7 @@ public static class Program
             var store = new SettingsStore(settingsPath);
             var remembered = WindowMemory.Read(store);
             using var backend = new RaylibBackend.RaylibBackend(WindowMemory.Open(
-                new RaylibOptions { PredecodePngs = () => BundlePngs.In(bundles), IconPngs = IconFiles.Read(AppContext.BaseDirectory) },
+                new RaylibOptions { PredecodePngs = () => BundlePrefetch.Pngs(bundles), IconPngs = IconFiles.Read(AppContext.BaseDirectory) },
                 remembered,
                 options.Width,
                 options.Height));

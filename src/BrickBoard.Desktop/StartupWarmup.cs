@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -26,7 +25,7 @@ internal static class StartupWarmup
     {
         try
         {
-            ParseTemplates(bundleFolder);
+            BundlePrefetch.ParseTemplates(bundleFolder);
             if (RuntimeFeature.IsDynamicCodeSupported)
             {
                 ReadComponentMembers();
@@ -34,10 +33,11 @@ internal static class StartupWarmup
 
             CastCacheWarmup.Run();
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Only a head start, and never a reason to stop: whatever fails here fails again, and is
-            // reported, where the game does it.
+            // Only a head start, and never a reason to stop the game: whatever fails here fails again, and is
+            // reported as an error, where the game does it.
+            Logger.Warning($"start-up warm-up stopped: {e}");
         }
     }
 
@@ -61,43 +61,6 @@ internal static class StartupWarmup
                 catch (TargetInvocationException)
                 {
                     // A member that needs a node or a running game: it is warmed enough by now.
-                }
-            }
-        }
-    }
-
-    private static void ParseTemplates(string bundleFolder)
-    {
-        if (!Directory.Exists(bundleFolder))
-        {
-            return;
-        }
-
-        foreach (var file in Directory.EnumerateFiles(bundleFolder))
-        {
-            // A pipe or a device in place of a bundle is the game's to report, not the warm-up's to wait on.
-            if (!BoundedFile.IsRegular(file))
-            {
-                continue;
-            }
-
-            using var zip = ZipFile.OpenRead(file);
-            foreach (var e in zip.Entries)
-            {
-                if (!e.FullName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || e.Length > 1024 * 1024)
-                {
-                    continue;
-                }
-
-                var bytes = new byte[e.Length];
-                using (var s = e.Open())
-                {
-                    s.ReadExactly(bytes);
-                }
-
-                if (e.Name != AssetBundle.ManifestObjectName + ".json")
-                {
-                    TemplateParser.Parse(Path.GetFileNameWithoutExtension(e.Name), bytes);
                 }
             }
         }

@@ -34,6 +34,9 @@ public sealed class AssetBundle
 
     public IEnumerable<string> AssetNames => entryByName.Keys;
 
+    /// <summary>The paths of the bundle's entries (folders left out), as <see cref="ReadEntry"/> takes them.</summary>
+    public IReadOnlyCollection<string> EntryPaths => entries.Keys;
+
     /// <summary>Opens a bundle file; null (with <paramref name="error"/>) when it is missing or not a bundle.</summary>
     public static AssetBundle? LoadFromFile(string path, out string? error)
     {
@@ -110,6 +113,9 @@ public sealed class AssetBundle
     /// has no such asset): for an asset read once, in pieces, whatever its size.
     /// </summary>
     public Stream? OpenAsset(string name) => entryByName.TryGetValue(name, out var entry) ? entries[entry].Open() : null;
+
+    /// <summary>The stated size of an entry once inflated; -1 when the bundle has no such entry.</summary>
+    public long EntryLength(string entryPath) => entries.TryGetValue(entryPath, out var e) ? e.Length : -1;
 
     /// <summary>Raw bytes of an entry by its path inside the bundle, inflated on each call.</summary>
     /// <exception cref="InvalidDataException">The entry's data is damaged.</exception>
