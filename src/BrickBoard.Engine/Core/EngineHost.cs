@@ -176,11 +176,17 @@ public sealed partial class EngineHost : IDisposable
         Backend.EndFrame();
     }
 
+    /// <summary>
+    /// The most fixed steps one frame runs: after a long stall the game skips the time it lost rather than
+    /// spending frame after frame catching up.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 20;
+
     private void RunFixedSteps()
     {
         Time.FixedAccumulator += Time.DeltaTime;
         var steps = 0;
-        while (Time.FixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0 && steps < 20)
+        while (Time.FixedAccumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0 && steps < MaxFixedStepsPerFrame)
         {
             Time.FixedAccumulator -= Time.FixedDeltaTime;
             Time.FixedTimeExact += Time.FixedDeltaTime;
@@ -197,7 +203,7 @@ public sealed partial class EngineHost : IDisposable
             steps++;
         }
 
-        if (steps == 20)
+        if (steps == MaxFixedStepsPerFrame)
         {
             Time.FixedAccumulator = 0;
         }
