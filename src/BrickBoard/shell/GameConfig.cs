@@ -1,3 +1,5 @@
+using BrickBoard.Puzzle.Rules;
+
 namespace BrickBoard.Shell;
 
 /// <summary>Global constants of the game: frame rate, board size, offer count, stored-settings keys.</summary>
@@ -7,10 +9,10 @@ public static class GameConfig
     public static readonly int FrameRate = 60;
 
     /// <summary>Rows of the board (first index of the grid).</summary>
-    public static readonly int BRICK_ROW_COUNT = 8;
+    public static readonly int BRICK_ROW_COUNT = Board.Size;
 
     /// <summary>Columns of the board (second index of the grid).</summary>
-    public static readonly int BRICK_COLUM_COUNT = 8;
+    public static readonly int BRICK_COLUM_COUNT = Board.Size;
 
     /// <summary>Number of pieces offered at once.</summary>
     public static readonly int BRICK_PRE_SPAWN_COUNT = 3;
