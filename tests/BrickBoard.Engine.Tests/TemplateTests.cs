@@ -15,7 +15,7 @@ public sealed class TemplateTests
 
     static TemplateTests() => ComponentRegistry.Register<Bindings>();
 
-    private static NodeSpec Parse(string json) => TemplateParser.Parse("Panel", Encoding.UTF8.GetBytes(json));
+    private static TemplateNode Parse(string json) => TemplateParser.Parse("Panel", Encoding.UTF8.GetBytes(json));
 
     private static Node Instantiate(string json, Node parent) => new ObjectTemplate("Panel", Parse(json)).Instantiate(parent);
 
@@ -55,8 +55,8 @@ public sealed class TemplateTests
     [Fact]
     public void NodesMayNestSixtyFourDeepButNoDeeper()
     {
-        var nodeSpec = Parse(Nested(TemplateParser.MaxDepth));
-        Assert.Equal("N63", nodeSpec.Name);
+        var templateNode = Parse(Nested(TemplateParser.MaxDepth));
+        Assert.Equal("N63", templateNode.Name);
 
         var e = Assert.Throws<InvalidDataException>(() => Parse(Nested(TemplateParser.MaxDepth + 1)));
         Assert.Contains("nest deeper than 64", e.Message, StringComparison.Ordinal);

@@ -5,9 +5,9 @@ using System.Text.Json;
 namespace BrickBoard.Engine;
 
 /// <summary>A stored node tree with its components; <see cref="Instantiate"/> makes a live copy.</summary>
-public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
+public sealed class ObjectTemplate(string name, TemplateNode root) : Asset(name)
 {
-    public NodeSpec Root { get; } = root;
+    public TemplateNode Root { get; } = root;
 
     /// <summary>
     /// Builds a live copy under <paramref name="parent"/> (keeping its local layout), or as a root of the
@@ -16,7 +16,7 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
     /// </summary>
     public Node Instantiate(Node? parent = null)
     {
-        var pending = new List<(Component Component, NodeSpec Source, Dictionary<string, JsonElement> Members)>();
+        var pending = new List<(Component Component, TemplateNode Source, Dictionary<string, JsonElement> Members)>();
         Node root;
         using (Lifecycle.Suspend())
         {
@@ -40,32 +40,32 @@ public sealed class ObjectTemplate(string name, NodeSpec root) : Asset(name)
         return root;
     }
 
-    private static Node Build(NodeSpec nodeSpec, List<(Component, NodeSpec, Dictionary<string, JsonElement>)> pending)
+    private static Node Build(TemplateNode templateNode, List<(Component, TemplateNode, Dictionary<string, JsonElement>)> pending)
     {
-        var node = new Node(nodeSpec.Name)
+        var node = new Node(templateNode.Name)
         {
-            Tag = nodeSpec.Tag,
-            AnchorMin = nodeSpec.AnchorMin,
-            AnchorMax = nodeSpec.AnchorMax,
-            Pivot = nodeSpec.Pivot,
-            AnchoredPosition = nodeSpec.Position,
-            SizeDelta = nodeSpec.Size,
-            LocalScale = nodeSpec.Scale,
-            LocalEulerAngles = nodeSpec.Rotation,
+            Tag = templateNode.Tag,
+            AnchorMin = templateNode.AnchorMin,
+            AnchorMax = templateNode.AnchorMax,
+            Pivot = templateNode.Pivot,
+            AnchoredPosition = templateNode.Position,
+            SizeDelta = templateNode.Size,
+            LocalScale = templateNode.Scale,
+            LocalEulerAngles = templateNode.Rotation,
         };
-        if (!nodeSpec.Active)
+        if (!templateNode.Active)
         {
             node.SetActive(false);
         }
 
-        foreach (var (type, members) in nodeSpec.Components)
+        foreach (var (type, members) in templateNode.Components)
         {
             var c = ComponentRegistry.Create(type) ?? throw new InvalidDataException($"unknown component '{type}'");
             node.AddComponent(c, runAwake: false);
-            pending.Add((c, nodeSpec, members));
+            pending.Add((c, templateNode, members));
         }
 
-        foreach (var child in nodeSpec.Children)
+        foreach (var child in templateNode.Children)
         {
             Build(child, pending).SetParent(node);
         }

@@ -13,7 +13,7 @@ public static class TemplateParser
     public const int MaxDepth = 64;
 
     /// <summary>Parses a template; a file that is not one raises <see cref="InvalidDataException"/> saying what and where.</summary>
-    public static NodeSpec Parse(string name, ReadOnlySpan<byte> json)
+    public static TemplateNode Parse(string name, ReadOnlySpan<byte> json)
     {
         try
         {
@@ -31,7 +31,7 @@ public static class TemplateParser
         }
     }
 
-    private static NodeSpec ReadNode(string template, JsonElement e, string path, int depth)
+    private static TemplateNode ReadNode(string template, JsonElement e, string path, int depth)
     {
         if (depth > MaxDepth)
         {
@@ -45,13 +45,13 @@ public static class TemplateParser
                 : $"template {template}: a child of {path} is not an object");
         }
 
-        var nodeSpec = new NodeSpec();
+        var templateNode = new TemplateNode();
         if (e.TryGetProperty("name", out var n))
         {
-            nodeSpec.Name = String(template, path.Length == 0 ? "(root)" : $"a child of {path}", "name", n);
+            templateNode.Name = String(template, path.Length == 0 ? "(root)" : $"a child of {path}", "name", n);
         }
 
-        var here = path.Length == 0 ? nodeSpec.Name : path + "/" + nodeSpec.Name;
+        var here = path.Length == 0 ? templateNode.Name : path + "/" + templateNode.Name;
         foreach (var p in e.EnumerateObject())
         {
             switch (p.Name)
@@ -59,46 +59,46 @@ public static class TemplateParser
                 case "name":
                     break;
                 case "tag":
-                    nodeSpec.Tag = String(template, here, p.Name, p.Value);
+                    templateNode.Tag = String(template, here, p.Name, p.Value);
                     break;
                 case "active":
-                    nodeSpec.Active = Bool(template, here, p.Name, p.Value);
+                    templateNode.Active = Bool(template, here, p.Name, p.Value);
                     break;
                 case "stretch":
                     if (Bool(template, here, p.Name, p.Value))
                     {
-                        nodeSpec.AnchorMin = Vector2.Zero;
-                        nodeSpec.AnchorMax = Vector2.One;
-                        nodeSpec.Size = Vector2.Zero;
+                        templateNode.AnchorMin = Vector2.Zero;
+                        templateNode.AnchorMax = Vector2.One;
+                        templateNode.Size = Vector2.Zero;
                     }
 
                     break;
                 case "anchorMin":
-                    nodeSpec.AnchorMin = Vec2(template, here, p.Name, p.Value);
+                    templateNode.AnchorMin = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "anchorMax":
-                    nodeSpec.AnchorMax = Vec2(template, here, p.Name, p.Value);
+                    templateNode.AnchorMax = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "anchor":
-                    nodeSpec.AnchorMin = nodeSpec.AnchorMax = Vec2(template, here, p.Name, p.Value);
+                    templateNode.AnchorMin = templateNode.AnchorMax = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "pivot":
-                    nodeSpec.Pivot = Vec2(template, here, p.Name, p.Value);
+                    templateNode.Pivot = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "pos":
-                    nodeSpec.Position = Vec2(template, here, p.Name, p.Value);
+                    templateNode.Position = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "size":
-                    nodeSpec.Size = Vec2(template, here, p.Name, p.Value);
+                    templateNode.Size = Vec2(template, here, p.Name, p.Value);
                     break;
                 case "scale":
-                    nodeSpec.Scale = Vec3(template, here, p.Name, p.Value);
+                    templateNode.Scale = Vec3(template, here, p.Name, p.Value);
                     break;
                 case "rotation":
-                    nodeSpec.Rotation = Vec3(template, here, p.Name, p.Value);
+                    templateNode.Rotation = Vec3(template, here, p.Name, p.Value);
                     break;
                 case "components":
-                    ReadComponents(template, here, p.Value, nodeSpec);
+                    ReadComponents(template, here, p.Value, templateNode);
                     break;
                 case "children":
                     if (p.Value.ValueKind != JsonValueKind.Array)
@@ -108,7 +108,7 @@ public static class TemplateParser
 
                     foreach (var c in p.Value.EnumerateArray())
                     {
-                        nodeSpec.Children.Add(ReadNode(template, c, here, depth + 1));
+                        templateNode.Children.Add(ReadNode(template, c, here, depth + 1));
                     }
 
                     break;
@@ -117,10 +117,10 @@ public static class TemplateParser
             }
         }
 
-        return nodeSpec;
+        return templateNode;
     }
 
-    private static void ReadComponents(string template, string here, JsonElement list, NodeSpec nodeSpec)
+    private static void ReadComponents(string template, string here, JsonElement list, TemplateNode templateNode)
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
@@ -151,7 +151,7 @@ public static class TemplateParser
                 }
             }
 
-            nodeSpec.Components.Add((typeName, members));
+            templateNode.Components.Add((typeName, members));
         }
     }
 

@@ -25,17 +25,17 @@ public class TemplateFuzzTests(ITestOutputHelper output)
         {
             runner.Run(i++, what, bytes, () =>
             {
-                NodeSpec nodeSpec;
+                TemplateNode templateNode;
                 try
                 {
-                    nodeSpec = TemplateParser.Parse("Fuzz", bytes);
+                    templateNode = TemplateParser.Parse("Fuzz", bytes);
                 }
                 catch (InvalidDataException e) when (!e.Message.Contains("Fuzz", StringComparison.Ordinal))
                 {
                     throw new InvalidOperationException($"the refusal does not name the template: {e.Message}", e);
                 }
 
-                var node = new ObjectTemplate("Fuzz", nodeSpec).Instantiate(parent);
+                var node = new ObjectTemplate("Fuzz", templateNode).Instantiate(parent);
                 built++;
                 Node.DestroyImmediate(node);
             }, typeof(InvalidDataException));

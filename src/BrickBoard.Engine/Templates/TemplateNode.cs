@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace BrickBoard.Engine;
 
 /// <summary>One node of a template as read from its file.</summary>
-public sealed class NodeSpec
+public sealed class TemplateNode
 {
     public string Name { get; set; } = "Node";
 
@@ -29,5 +29,5 @@ public sealed class NodeSpec
     /// <summary>Each component: its registered type name and its member values as JSON.</summary>
     public List<(string Type, Dictionary<string, JsonElement> Members)> Components { get; } = new();
 
-    public List<NodeSpec> Children { get; } = new();
+    public List<TemplateNode> Children { get; } = new();
 }
