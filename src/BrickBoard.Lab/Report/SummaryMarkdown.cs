@@ -131,8 +131,8 @@ internal static class SummaryMarkdown
         text.AppendLine();
         text.AppendLine("Every player on the same seeds, with the game's generator and with uniform random offers. Whether the generator makes games longer or shorter depends on who plays: the last column says which, by the log-rank test (p < 0.05).");
         text.AppendLine();
-        text.AppendLine("| player | games | median drops (95 % interval) | still running after 200 drops | endless | median with uniform offers | the game's generator against uniform offers |");
-        text.AppendLine("|---|---|---:|---:|---:|---:|---|");
+        text.AppendLine("| player | games | median drops (95 % interval) | still running after 200 drops | endless | deadliest refill (share of deaths) | median with uniform offers | the game's generator against uniform offers |");
+        text.AppendLine("|---|---|---:|---:|---:|---|---:|---|");
         foreach (var rung in ladder)
         {
             var g = rung.Game;
@@ -140,7 +140,8 @@ internal static class SummaryMarkdown
             // More uniform games end than their share predicts: uniform offers end games sooner.
             var verdict = double.IsNaN(test.P) ? "–" : test.P >= 0.05 ? $"no difference beyond noise (p = {N(test.P, "F3")})"
                 : test.Observed < test.Expected ? $"shorter games (p {(test.P < 0.0001 ? "< 0.0001" : "= " + N(test.P, "F4"))})" : $"longer games (p {(test.P < 0.0001 ? "< 0.0001" : "= " + N(test.P, "F4"))})";
-            text.AppendLine($"| {g.Settings.PlayerLabel} | {g.SampleLabel} | {Drops(g.Median)} ({IntervalText(g.MedianInterval)}) | {Percent(SurvivalAt(g.Survival, 200).Value)} | {g.Endless} | {Drops(rung.Uniform.Median)} | {verdict} |");
+            var deadliest = g.FatalRefills.Count == 0 ? "–" : $"{RefillRanks.Label(g.FatalRefills[0].Code)} ({Percent((double)g.FatalRefills[0].Deaths / Math.Max(1, g.Over))})";
+            text.AppendLine($"| {g.Settings.PlayerLabel} | {g.SampleLabel} | {Drops(g.Median)} ({IntervalText(g.MedianInterval)}) | {Percent(SurvivalAt(g.Survival, 200).Value)} | {g.Endless} | {deadliest} | {Drops(rung.Uniform.Median)} | {verdict} |");
         }
 
         text.AppendLine();
