@@ -118,6 +118,30 @@ public sealed class Brick : Component
         Node.AnchoredPosition = new Vector2(x, y);
     }
 
+    /// <summary>
+    /// Eases the piece from <paramref name="position"/> and <paramref name="scale"/> to where it stands now,
+    /// over <paramref name="seconds"/>; drawing only, the piece already counts as being where it ends.
+    /// </summary>
+    public void FlyFrom(Vector2 position, Vector3 scale, float seconds)
+    {
+        Tweens.Kill(this);
+        var to = Node.AnchoredPosition;
+        var toScale = Node.LocalScale;
+        if (seconds <= 0f || (position == to && scale == toScale))
+        {
+            return;
+        }
+
+        Node.AnchoredPosition = position;
+        Node.LocalScale = scale;
+        var node = Node;
+        Tweens.Start(this, seconds, t =>
+        {
+            node.AnchoredPosition = t == 1f ? to : Vector2.Lerp(position, to, t);
+            node.LocalScale = t == 1f ? toScale : Vector3.Lerp(scale, toScale, t);
+        }).SetEase(Ease.OutQuad);
+    }
+
     /// <summary>Fades out and drops every cell on grid row <paramref name="row"/> or grid column <paramref name="col"/> (−1 for none).</summary>
     public void RemovePart(int row, int col)
     {

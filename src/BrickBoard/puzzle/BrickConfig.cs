@@ -46,6 +46,9 @@ public static class BrickConfig
     /// <summary>Upward lift of a dragged piece above the pointer, so the finger does not hide it.</summary>
     public static readonly float Drage_ModY = 120.0f;
 
+    /// <summary>Seconds a refused piece takes to fly back to its slot (the one place to shorten it).</summary>
+    public const float ReturnSeconds = 0.2f;
+
     /// <summary>Points for each cleared row or column.</summary>
     public static readonly int ScoreOneLine = 8;
 }

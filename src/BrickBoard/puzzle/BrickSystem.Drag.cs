@@ -84,8 +84,12 @@ public sealed partial class BrickSystem
                 }
                 else
                 {
+                    // Back in its slot at once as far as the game goes; on screen it flies there from the drop.
+                    var droppedAt = brick.Node.AnchoredPosition;
+                    var droppedScale = brick.Node.LocalScale;
                     currBrick = brick;
                     ResetBrick();
+                    brick.FlyFrom(droppedAt, droppedScale, BrickConfig.ReturnSeconds);
                     SideEffect.Run(static sound => AudioSystem.Instance.PlaySound(sound), AudioName.error_word);
                     SideEffect.Run(static (s, b) => s.PieceReturned?.Invoke(b), this, brick);
                     currBrick = null;
@@ -120,6 +124,9 @@ public sealed partial class BrickSystem
     {
         var brick = brickSpawns[index]!;
         brickSpawns[index] = null;
+
+        // Picked again while flying back: the flight ends and the hand takes the piece.
+        Tweens.Kill(brick);
         brick.Node.LocalScale = Vector3.One;
         return brick;
     }

@@ -74,6 +74,7 @@ public class DragTests
         Assert.Equal(placed, bs.brickSpawns[2] == null);
         if (!placed)
         {
+            game.StepSeconds(BrickConfig.ReturnSeconds + 0.05f);
             Assert.Equal(BrickConfig.Spawn_Scale, bs.brickSpawns[2]!.Node.LocalScale);
             Assert.Equal(new Vector2(800, -338), bs.brickSpawns[2]!.Node.AnchoredPosition);
         }
