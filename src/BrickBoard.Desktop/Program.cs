@@ -79,6 +79,7 @@ public static class Program
         {
             var holder = folderLock.Holder is { } pid ? $" (process {pid})" : string.Empty;
             Console.Error.WriteLine($"BrickBoard is already running with the data folder {services.DataPath}{holder}. Close it first, or start this one with another --data-dir.");
+            AlreadyRunningScreen.Show(services.DataPath);
             return ExitAlreadyRunning;
         }
 

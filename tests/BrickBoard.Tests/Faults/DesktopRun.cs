@@ -262,26 +262,26 @@ public sealed partial class DesktopRun : IDisposable
 
     private static string Coord(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
-    private string Window()
-    {
-        if (window != null)
-        {
-            return window;
-        }
+    /// <summary>Taps <paramref name="key"/> (an X key name) in the visible window whose title matches <paramref name="title"/>.</summary>
+    public void Key(string key, string title = "^BrickBoard$") => Run("xdotool", "key", "--window", WindowNamed(title), key);
 
+    private string Window() => window ??= WindowNamed("^BrickBoard$");
+
+    private string WindowNamed(string title)
+    {
         var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until)
         {
-            var found = Run("xdotool", "search", "--onlyvisible", "--name", "^BrickBoard$").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var found = Run("xdotool", "search", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (found.Length > 0)
             {
-                return window = found[0];
+                return found[0];
             }
 
             Thread.Sleep(200);
         }
 
-        throw new TimeoutException("no BrickBoard window on " + display.Display);
+        throw new TimeoutException($"no window named {title} on {display.Display}");
     }
 
     private void Mouse(params string[] args) => Run("xdotool", args);

@@ -18,8 +18,11 @@ public sealed class SecondCopyFaultTests : IDisposable
 
         using (var second = DesktopRun.Start(x, data, Path.Combine(work, "inspect-2.json")))
         {
+            second.WaitForOutput($"BrickBoard is already running with the data folder {data}");
+
+            // Started from a menu there is no terminal: the second copy says so in a window of its own until a key.
+            second.Key("space", "^BrickBoard is already running$");
             Assert.Equal(ExitAlreadyRunning, second.WaitForExit());
-            Assert.Contains($"BrickBoard is already running with the data folder {data}", second.Output, StringComparison.Ordinal);
         }
 
         // Nothing of the second copy reached the folder: no file is new, none changed but the first copy's log.
