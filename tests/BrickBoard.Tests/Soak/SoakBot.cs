@@ -135,7 +135,9 @@ public sealed class SoakBot
         {
             Figures.ReturnedDrops++;
             Expect(bs.Score == score && bs.TotleScore == total, where, $"a piece sent back changed the points: {score} → {bs.Score}, total {total} → {bs.TotleScore}");
-            Expect(bs.brickSpawns[slot] == piece && piece.Node.LocalScale == BrickConfig.Spawn_Scale, where, $"shape {shape} dropped on {cell} did not go back to slot {slot}");
+            // Back in the slot at once; on screen it may still be flying there, shrinking to the slot's size.
+            var scale = piece.Node.LocalScale.X;
+            Expect(bs.brickSpawns[slot] == piece && scale >= BrickConfig.Spawn_Scale.X && scale <= 1f, where, $"shape {shape} dropped on {cell} did not go back to slot {slot}");
             for (var x = 0; x < Board.Size; x++)
             {
                 for (var y = 0; y < Board.Size; y++)
