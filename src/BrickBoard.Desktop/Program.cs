@@ -8,6 +8,9 @@ namespace BrickBoard.Desktop;
 /// <summary>Opens the game in a window: options, platform services, log, stored settings, backend, engine, first scene.</summary>
 public static class Program
 {
+    /// <summary>A file to which the window writes one line per frame (see bench/README.md).</summary>
+    public const string FrameTraceVariable = "BRICKBOARD_FRAME_TRACE";
+
     public const int ExitClean = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
@@ -117,7 +120,12 @@ public static class Program
             var store = new SettingsStore(settingsPath);
             var remembered = WindowMemory.Read(store);
             using var backend = new RaylibBackend.RaylibBackend(WindowMemory.Open(
-                new RaylibOptions { PredecodePngs = () => BundlePrefetch.Pngs(bundles), IconPngs = IconFiles.Read(AppContext.BaseDirectory) },
+                new RaylibOptions
+                {
+                    PredecodePngs = () => BundlePrefetch.Pngs(bundles),
+                    IconPngs = IconFiles.Read(AppContext.BaseDirectory),
+                    FrameTracePath = Environment.GetEnvironmentVariable(FrameTraceVariable) is { Length: > 0 } framePath ? framePath : null,
+                },
                 remembered,
                 options.Width,
                 options.Height));

@@ -58,6 +58,12 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update()
     {
+        // Paused (the window in the background), no voice streams: nothing to do at all.
+        if (Paused)
+        {
+            return;
+        }
+
         foreach (var v in voices)
         {
             v.Update();

@@ -9,7 +9,19 @@ namespace BrickBoard.RaylibBackend;
 /// <summary>The real window through Raylib: GPU drawing, mouse and touch, the sound device (or silence), screenshots.</summary>
 public sealed class RaylibBackend : IBackend
 {
+    // A frame like the one on screen is not drawn again, but one is drawn at least this often all the same,
+    // should the window system have lost the picture (an uncovered window without a compositor).
+    private const double RedrawAtLeastEvery = 0.5;
+
+    // Unfocused or minimized, the game is paused and nobody is looking closely: fewer frames.
+    private const int BackgroundFrameRate = 10;
+
     private readonly RaylibWindow window;
+    private readonly FrameTrace? trace;
+    private int frameRate = 60;
+    private bool background;
+    private double lastDrawn = double.NegativeInfinity;
+    private double lastFrameEnd;
     private readonly RaylibRenderer renderer = new();
     private readonly RaylibAudio? device;
     private readonly List<Raylib_cs.Texture2D> textures = new();
@@ -34,6 +46,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         SetTargetFrameRate(-1);
+        trace = options.FrameTracePath is { } tracePath ? FrameTrace.TryOpen(tracePath) : null;
         device = RaylibAudio.TryOpen();
         if (device == null)
         {
@@ -63,17 +76,22 @@ public sealed class RaylibBackend : IBackend
         RaylibInput.Poll(state);
     }
 
-    public void BeginFrame(EngineColor clear)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibColors.From(clear with { A = 1f }));
-    }
+    public void BeginFrame(EngineColor clear) => renderer.BeginFrame(clear, window.Size);
 
+    /// <summary>
+    /// Shows the frame, or keeps the one on screen when this one is the same. Either way the frame then
+    /// waits out its time and reads input, as Raylib's own end of frame does (swap, wait, poll), on one
+    /// cadence for drawn and kept frames alike: input is answered as soon as before, and anything moving
+    /// is drawn every frame at the same steady rate.
+    /// </summary>
     public void EndFrame()
     {
-        renderer.EndFrame();
-        if (screenshots.Count > 0)
+        FollowFocus();
+        var drawn = screenshots.Count > 0 || !renderer.SameAsShown || Raylib.GetTime() - lastDrawn >= RedrawAtLeastEvery;
+        if (drawn)
         {
+            Raylib.BeginDrawing();
+            renderer.DrawRecorded();
             Rlgl.DrawRenderBatchActive();
             foreach (var path in screenshots)
             {
@@ -81,14 +99,27 @@ public sealed class RaylibBackend : IBackend
             }
 
             screenshots.Clear();
+            Raylib.SwapScreenBuffer();
+            renderer.AfterFrame();
+            lastDrawn = Raylib.GetTime();
         }
 
-        Raylib.EndDrawing();
-        renderer.AfterFrame();
+        var wait = 1.0 / (background ? BackgroundFrameRate : frameRate) - (Raylib.GetTime() - lastFrameEnd);
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        Raylib.PollInputEvents();
+        var end = Raylib.GetTime();
+        trace?.Frame(end, drawn, end - lastFrameEnd);
+        lastFrameEnd = end;
     }
 
     /// <summary>Paces frames; zero or less means the usual 60 per second (never a busy loop).</summary>
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps > 0 ? fps : 60);
+    public void SetTargetFrameRate(int fps) => frameRate = fps > 0 ? fps : 60;
+
+    private void FollowFocus() => background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
 
     public EngineTexture CreateTexture(string name, byte[] png)
     {
@@ -133,6 +164,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         predecoded?.Dispose();
+        trace?.Dispose();
         device?.Dispose();
         renderer.Dispose();
         foreach (var t in textures)

@@ -29,4 +29,7 @@ public sealed record RaylibOptions
     /// (null: none). The function runs on that thread.
     /// </summary>
     public Func<IEnumerable<byte[]>>? PredecodePngs { get; init; }
+
+    /// <summary>A file to write one line per frame to: when it ended, whether it was drawn or kept, its length (null: none).</summary>
+    public string? FrameTracePath { get; init; }
 }

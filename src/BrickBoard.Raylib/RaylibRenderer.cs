@@ -7,14 +7,49 @@ using EngineTexture = BrickBoard.Engine.Texture2D;
 
 namespace BrickBoard.RaylibBackend;
 
-/// <summary>Draws the engine's quads and texts through rlgl, in window pixels, with straight alpha.</summary>
+/// <summary>
+/// Draws the engine's quads and texts through rlgl, in window pixels, with straight alpha. A frame's calls
+/// are recorded first; the backend draws them (<see cref="DrawRecorded"/>) only when they differ from the
+/// frame on screen.
+/// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly ClipStack clips = new();
     private readonly TextCache text = new();
+    private FrameRecord recording = new();
+    private FrameRecord shown = new();
+    private bool anyShown;
     private bool unbalancedLogged;
 
-    public void DrawQuad(EngineTexture? texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, EngineColor color)
+    public void DrawQuad(EngineTexture? texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, EngineColor color) =>
+        recording.Quad(texture, source, topLeft, topRight, bottomRight, bottomLeft, color);
+
+    public void DrawText(EngineFont font, ReadOnlySpan<char> value, Vector2 position, float pixelSize, EngineColor color, float rotation) =>
+        recording.Text(font, value, position, pixelSize, color, rotation);
+
+    public Vector2 MeasureText(EngineFont font, ReadOnlySpan<char> value, float pixelSize) => text.Measure(font, value, pixelSize);
+
+    public void PushClip(RectF screenRect) => recording.PushClip(screenRect);
+
+    public void PopClip() => recording.PopClip();
+
+    /// <summary>Starts recording a frame.</summary>
+    public void BeginFrame(EngineColor clear, Vector2 windowSize) => recording.Reset(clear, windowSize);
+
+    /// <summary>The frame recorded would put on screen exactly what is there already.</summary>
+    public bool SameAsShown => anyShown && recording.SameAs(shown);
+
+    /// <summary>Draws the recorded frame (between the backend's BeginDrawing and EndDrawing) and keeps it as the one shown.</summary>
+    public void DrawRecorded()
+    {
+        Raylib.ClearBackground(RaylibColors.From(recording.Clear with { A = 1f }));
+        recording.Replay(this);
+        EndFrame();
+        (shown, recording) = (recording, shown);
+        anyShown = true;
+    }
+
+    internal void DrawQuadNow(EngineTexture? texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, EngineColor color)
     {
         uint id;
         float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
@@ -51,18 +86,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    public void DrawText(EngineFont font, ReadOnlySpan<char> value, Vector2 position, float pixelSize, EngineColor color, float rotation) =>
+    internal void DrawTextNow(EngineFont font, ReadOnlySpan<char> value, Vector2 position, float pixelSize, EngineColor color, float rotation) =>
         text.Draw(font, value, position, pixelSize, color, rotation);
 
-    public Vector2 MeasureText(EngineFont font, ReadOnlySpan<char> value, float pixelSize) => text.Measure(font, value, pixelSize);
-
-    public void PushClip(RectF screenRect)
+    internal void PushClipNow(RectF screenRect)
     {
         var (x, y, w, h) = clips.Push(screenRect);
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    public void PopClip()
+    internal void PopClipNow()
     {
         if (!clips.Pop())
         {
@@ -81,7 +114,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Closes the frame's drawing: a clip left open is dropped, so the next frame starts unclipped.</summary>
-    public void EndFrame()
+    private void EndFrame()
     {
         if (clips.Depth > 0)
         {
