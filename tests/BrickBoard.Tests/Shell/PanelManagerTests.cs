@@ -33,6 +33,23 @@ public class PanelManagerTests
     }
 
     [Fact]
+    public void TheHomeScreenIsWholeAtStartAndFadesInWhenComingBack()
+    {
+        using var game = new HeadlessGame();
+        var home = UISystem.Instance.HaveUIPanel<HomePanel>()!;
+        var group = home.Root!.GetComponent<BrickBoard.Engine.CanvasGroup>()!;
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(group.BlocksRaycasts);
+
+        UISystem.Instance.OpenPanel<GamePanel>();
+        UISystem.Instance.OpenPanel<HomePanel>();
+        game.Step();
+        Assert.InRange(group.Alpha, 0f, 0.5f);
+        game.StepSeconds(0.5f);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
     public void ReopeningAShownPanelHidesAndShowsItOnTop()
     {
         using var game = new HeadlessGame();

@@ -20,6 +20,7 @@ public sealed class HomePanel : BasePanel
     private Button? btnShare;
     private Button? btnStar;
     private Button? btnRank;
+    private bool shownBefore;
 
     public string PlayerName => fbName?.Value ?? string.Empty;
 
@@ -51,7 +52,15 @@ public sealed class HomePanel : BasePanel
     public override void Show()
     {
         base.Show();
-        PanelMotion.FadeIn(transform?.GetComponent<CanvasGroup>());
+
+        // At start-up the window's appearing is the transition: the home screen is there whole in the first
+        // frame, taking presses at once. Coming back from the game, it fades in.
+        if (shownBefore)
+        {
+            PanelMotion.FadeIn(transform?.GetComponent<CanvasGroup>());
+        }
+
+        shownBefore = true;
     }
 
     /// <summary>Opens the game screen, which hides this one.</summary>
