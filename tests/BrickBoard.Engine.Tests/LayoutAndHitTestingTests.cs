@@ -226,6 +226,31 @@ public sealed class LayoutAndHitTestingTests
     }
 
     [Fact]
+    public void ADimThatFillsTheWindowCoversAndTakesTheBarsOfAFittedCanvas()
+    {
+        using var game = new TestGame(1000, 700);
+        var renderer = new RecordingRenderer();
+        game.Backend.Renderer = renderer;
+        var dim = game.AddImage("Dim");
+        dim.Node.Stretch();
+        dim.Color = new Color(0, 0, 0, 0.5f);
+        dim.FillsWindow = true;
+        var plain = game.AddImage("Plain");
+        plain.Node.Stretch();
+        plain.RaycastTarget = false;
+        game.Step();
+
+        var (_, topLeft, bottomRight) = Assert.Single(renderer.Quads, q => q.Color == dim.Color);
+        Near.Equal(new RectF(0, 0, 1000, 700), new RectF(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y));
+        var (_, plainTopLeft, _) = Assert.Single(renderer.Quads, q => q.Color != dim.Color);
+        Assert.True(plainTopLeft.X > 300, $"a plain stretched image reaches into the bar: {plainTopLeft}");
+
+        // A click in a bar lands on the dim (a dialog closes on it), as one in the middle does.
+        Assert.Same(dim.Node, game.Host.EventSystem.Raycast(new Vector2(20, 350)));
+        Assert.Same(dim.Node, game.Host.EventSystem.Raycast(new Vector2(500, 350)));
+    }
+
+    [Fact]
     public void AResizedWindowMovesLayoutAndHitsAtOnce()
     {
         using var game = new TestGame();

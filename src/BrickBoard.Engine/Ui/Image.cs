@@ -24,6 +24,14 @@ public sealed class Image : Graphic
     /// <summary>The size of the border in UI units per sprite pixel, for sliced images.</summary>
     public float BorderScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Drawn and hit over the whole window, the bars beside a fitted canvas included, not only over its rectangle:
+    /// the dim behind a dialog, which would otherwise leave the bars bright.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
+    internal override bool HitTest(Vector2 local) => FillsWindow || base.HitTest(local);
+
     internal override void Draw(IRenderer renderer, in Matrix3x2 m, float alpha)
     {
         var color = Color with { A = Color.A * alpha };
@@ -32,7 +40,7 @@ public sealed class Image : Graphic
             return;
         }
 
-        var rect = Node.Rect;
+        var rect = FillsWindow ? WindowIn(m) ?? Node.Rect : Node.Rect;
         var sprite = Sprite;
         if (sprite == null)
         {
@@ -61,6 +69,23 @@ public sealed class Image : Graphic
         }
 
         Quad(renderer, sprite.Texture, sprite.Rect, rect, m, color);
+    }
+
+    /// <summary>The window's rectangle in the node's space (null when the node is scaled to nothing or no window is known).</summary>
+    private static RectF? WindowIn(in Matrix3x2 localToScreen)
+    {
+        if (EngineHost.CurrentOrNull?.WindowSize is not { X: > 0, Y: > 0 } window || !Matrix3x2.Invert(localToScreen, out var toLocal))
+        {
+            return null;
+        }
+
+        var a = Vector2.Transform(Vector2.Zero, toLocal);
+        var b = Vector2.Transform(window, toLocal);
+        var c = Vector2.Transform(new Vector2(window.X, 0), toLocal);
+        var d = Vector2.Transform(new Vector2(0, window.Y), toLocal);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     private void DrawSliced(IRenderer r, Sprite s, RectF rect, in Matrix3x2 m, Color color)

@@ -73,6 +73,77 @@ public sealed class WindowShapeTests(WideScreen screen) : IClassFixture<WideScre
         }
     }
 
+    /// <summary>
+    /// Every screen at the sizes players use, kept as screenshots to be looked at: home, the ranking, the cash
+    /// balance, the settings at home and in play, a game and its end. Their texts must stand out at every size,
+    /// down to the small print of the settings (0 means fullscreen, on the 1920 x 1080 screen).
+    /// </summary>
+    [WindowTheory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1000, 700)]
+    [InlineData(0, 0)]
+    public void Every_screen_reads_at_every_window_size(int width, int height)
+    {
+        const string ui = "UICanvas/UIRoot/";
+        const string rank = ui + "RankPanel/BG";
+        const string cash = ui + "CashPanel/Panel";
+        const string settings = ui + "SettingPanel/BG";
+        const string gameOver = ui + "GameOverPanel/BG";
+        var size = width == 0 ? "fullscreen" : $"{width}x{height}";
+        var artifacts = Artifacts.For($"{nameof(WindowShapeTests)}-screens-{size}");
+        PreparedData.Settings(work.DataDir, bestScore: 2048, cashLevel: 1000);
+        PreparedData.OneMoveLeft(work.DataDir, score: 1234);
+        using var s = PlaySession.Start(X, work.Path, artifacts, string.Empty);
+        if (width == 0)
+        {
+            s.Input.Tap("F11");
+            s.WaitFor(t => t.Window == new Vector2(WideScreen.Width, WideScreen.Height), "the window fullscreen");
+        }
+        else
+        {
+            Resize(s, width, height);
+        }
+
+        s.WaitFor(t => Shown(t, PlaySession.PlayButton) && t.Find(PlaySession.TopBestScore)?.Text == "2048", "the home screen");
+        var home = AssertLegible(s, "home", PlaySession.TopBestScore, ui + "HomePanel/Title", ui + "HomePanel/DownMenu/Share/Caption", ui + "TopInfo/BtnCash/Amount");
+
+        s.Click(ui + "HomePanel/DownMenu/Rank", t => Shown(t, rank + "/Back"), "the ranking");
+        AssertLegible(s, "rank", rank + "/Title", rank + "/Note");
+        s.Click(rank + "/Back", t => !Shown(t, rank), "the ranking closed");
+
+        s.Click(ui + "TopInfo/BtnCash", t => Shown(t, cash + "/Close") && Shown(t, cash + "/BannerBg/Text"), "the cash balance");
+        AssertLegible(s, "cash", cash + "/BannerBg/Text");
+        s.Click(cash + "/Close", t => !Shown(t, cash), "the cash balance closed");
+
+        s.Click(PlaySession.TopSettings, t => Shown(t, settings + "/Version"), "the settings at home");
+        var dimmed = AssertLegible(s, "settings-home", settings + "/Title", settings + "/Keys", settings + "/Version");
+
+        // A dialog dims the bars beside the screen too, not the screen alone.
+        if (Fitted((int)s.Tree.Window.X, (int)s.Tree.Window.Y) is { X: > 20 } fitted)
+        {
+            var bar = new Vector2(fitted.X / 2, s.Tree.Window.Y / 2);
+            Assert.True(
+                dimmed.MeanAround(bar, 10).Luminance < home.MeanAround(bar, 10).Luminance * 0.6,
+                $"the bar at {bar} is not dimmed behind the settings: {dimmed.MeanAround(bar, 10)} against {home.MeanAround(bar, 10)}");
+        }
+        s.Click(settings + "/Close", t => !Shown(t, settings), "the settings closed");
+
+        s.Play();
+        s.WaitForBoard(b => b.Filled.Count == 48 && b.Offers[0] != null, "the saved game");
+        AssertLegible(s, "game", BoardView.ScoreText);
+
+        s.Click(PlaySession.TopSettings, t => Shown(t, settings + "/Home"), "the settings in play");
+        AssertLegible(s, "settings", settings + "/Title", settings + "/Keys", settings + "/Version");
+        s.Click(settings + "/Close", t => !Shown(t, settings), "the settings closed");
+
+        s.DropOffer(0, new GridCell(0, 0), b => b.Offers[0] == null);
+        s.WaitFor(t => Shown(t, gameOver + "/Title") && Shown(t, gameOver + "/ScoreBG/TextScore"), "the game-over dialog");
+        AssertLegible(s, "game-over", gameOver + "/Title", gameOver + "/ScoreBG/TextScore");
+        Assert.Equal(0, s.Quit());
+        Assert.Empty(s.UnexpectedLogLines());
+    }
+
     public void Dispose() => work.Dispose();
 
     /// <summary>Where the 1080 x 1920 screen is drawn in a window of <paramref name="width"/> × <paramref name="height"/>: whole, centred.</summary>
@@ -106,6 +177,21 @@ public sealed class WindowShapeTests(WideScreen screen) : IClassFixture<WideScre
         var r = Tool.Run("xdotool", args, TimeSpan.FromSeconds(15), X.Environment);
         return r.Ok ? r.Output : throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({r.ExitCode}): {r.Error}");
     }
+
+    /// <summary>A screenshot named <paramref name="name"/> once the screen holds still, and each text in it standing out.</summary>
+    private static Screenshot AssertLegible(PlaySession s, string name, params string[] texts)
+    {
+        s.WaitFor(t => texts.All(p => Shown(t, p)), $"the {name} screen");
+        var shot = s.Shot(name, 20);
+        foreach (var path in texts)
+        {
+            Looks.AssertLegible(shot, s.Tree, path);
+        }
+
+        return shot;
+    }
+
+    private static bool Shown(InspectorTree t, string path) => t.Find(path) is { Active: true, Rect: { Width: > 1, Height: > 1 } };
 
     private static bool Near(float a, float b) => Math.Abs(a - b) <= 1.5f;
 

@@ -33,7 +33,7 @@ internal sealed class InterstitialView
     public static InterstitialView Build(Node overlay, float closeDelay, Action onClosed, Action onClick)
     {
         var root = OverlayWidgets.Filling(overlay, NodeName);
-        OverlayWidgets.Picture(root, "UI/dim", new Color(0.05f, 0.06f, 0.1f, 0.88f), raycast: true);
+        OverlayWidgets.Picture(root, "UI/dim", new Color(0.05f, 0.06f, 0.1f, 0.88f), raycast: true).FillsWindow = true;
 
         var card = OverlayWidgets.Child(root, "Card", new Vector2(900f, 1320f), new Vector2(0f, 20f));
         OverlayWidgets.Picture(card, "UI/panel", Color.White, sliced: true, raycast: true);

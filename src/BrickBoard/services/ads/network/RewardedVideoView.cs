@@ -41,7 +41,7 @@ internal sealed class RewardedVideoView
         this.onClosed = onClosed;
         closeDelayLeft = closeDelay;
 
-        OverlayWidgets.Picture(root, "UI/white", new Color(0.04f, 0.05f, 0.08f), raycast: true);
+        OverlayWidgets.Picture(root, "UI/white", new Color(0.04f, 0.05f, 0.08f), raycast: true).FillsWindow = true;
 
         var video = OverlayWidgets.Child(root, "Video", new Vector2(VideoSize, VideoSize), new Vector2(0f, 120f));
         OverlayWidgets.Picture(video, "UI/white", new Color(0.12f, 0.14f, 0.22f));
