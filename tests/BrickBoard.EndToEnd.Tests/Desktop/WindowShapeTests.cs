@@ -73,6 +73,24 @@ public sealed class WindowShapeTests(WideScreen screen) : IClassFixture<WideScre
         }
     }
 
+    [WindowFact]
+    public void A_remembered_window_larger_than_the_monitor_and_off_it_opens_cut_to_the_monitor_and_on_it()
+    {
+        var artifacts = Artifacts.For($"{nameof(WindowShapeTests)}-off-monitor");
+        Directory.CreateDirectory(work.DataDir);
+        File.WriteAllText(
+            Path.Combine(work.DataDir, "settings.json"),
+            """{ "Guide": 1, "WindowX": 6000, "WindowY": 5000, "WindowWidth": 4000, "WindowHeight": 3000, "WindowMaximized": 0, "WindowFullscreen": 0 }""");
+        using var s = PlaySession.Start(X, work.Path, artifacts, string.Empty);
+        s.Settle();
+        Assert.Equal(new Vector2(WideScreen.Width, WideScreen.Height), s.Tree.Window);
+        Assert.Equal((WideScreen.Width, WideScreen.Height), Geometry(s.Window));
+        Assert.Equal((0, 0), Position(s.Window));
+        Looks.AssertColoured(s.Shot("home"), s.Tree, PlaySession.PlayButton, Hue.Green);
+        Assert.Equal(0, s.Quit());
+        Assert.Empty(s.UnexpectedLogLines());
+    }
+
     /// <summary>
     /// Every screen at the sizes players use, kept as screenshots to be looked at: home, the ranking, the cash
     /// balance, the settings at home and in play, a game and its end. Their texts must stand out at every size,
