@@ -30,7 +30,10 @@ public sealed class GameSimulator
         Span<int> slots = [-1, -1, -1];
         var board = Board.Empty;
         int score = 0, drops = 0, lines = 0;
-        var refilled = Deal(generator, board, slots, offers);
+        Deal(generator, board, slots, offers);
+
+        // Whether the row was dealt anew after the last drop (the first deal counts): a game that ends then ended on its offers.
+        var refilled = true;
         while (true)
         {
             if (!board.CanNextPlace(slots))
@@ -68,11 +71,15 @@ public sealed class GameSimulator
             score = Scoring.Add(score, Scoring.LinePoints(cleared));
             board = board.ClearLines(rows, columns);
 
-            refilled = slots[0] < 0 && slots[1] < 0 && slots[2] < 0 && Deal(generator, board, slots, offers);
+            refilled = slots[0] < 0 && slots[1] < 0 && slots[2] < 0;
+            if (refilled)
+            {
+                Deal(generator, board, slots, offers);
+            }
         }
     }
 
-    private static bool Deal(OfferGenerator generator, Board board, Span<int> slots, List<OfferRecord> offers)
+    private static void Deal(OfferGenerator generator, Board board, Span<int> slots, List<OfferRecord> offers)
     {
         for (var i = 0; i < slots.Length; i++)
         {
@@ -83,7 +90,5 @@ public sealed class GameSimulator
                 offers.Add(new OfferRecord(offer.Shape, offer.Rank, board.FitsAnywhere(offer.Shape)));
             }
         }
-
-        return true;
     }
 }
