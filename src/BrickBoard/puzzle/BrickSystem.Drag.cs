@@ -87,12 +87,10 @@ public sealed partial class BrickSystem
                     // Back in its slot at once as far as the game goes; on screen it flies there from the drop.
                     var droppedAt = brick.Node.AnchoredPosition;
                     var droppedScale = brick.Node.LocalScale;
-                    currBrick = brick;
-                    ResetBrick();
+                    ReturnToSlot(brick, currBrickIndex);
                     brick.FlyFrom(droppedAt, droppedScale, BrickConfig.ReturnSeconds);
                     SideEffect.Run(static sound => AudioSystem.Instance.PlaySound(sound), AudioName.error_word);
                     SideEffect.Run(static (s, b) => s.PieceReturned?.Invoke(b), this, brick);
-                    currBrick = null;
                 }
 
                 UpdateGameState();
@@ -131,16 +129,25 @@ public sealed partial class BrickSystem
         return brick;
     }
 
+    /// <summary>Puts the held piece back into its slot.</summary>
     public void ResetBrick()
     {
-        if (currBrick == null || currBrickIndex < 0)
+        if (currBrick != null)
+        {
+            ReturnToSlot(currBrick, currBrickIndex);
+        }
+    }
+
+    private void ReturnToSlot(Brick brick, int slot)
+    {
+        if (slot < 0)
         {
             return;
         }
 
-        currBrick.SetSpawnPos(currBrickIndex);
-        brickSpawns[currBrickIndex] = currBrick;
-        currBrick.Node.LocalScale = BrickConfig.Spawn_Scale;
+        brick.SetSpawnPos(slot);
+        brickSpawns[slot] = brick;
+        brick.Node.LocalScale = BrickConfig.Spawn_Scale;
     }
 
     /// <summary>The pointer in the grid root's space.</summary>
