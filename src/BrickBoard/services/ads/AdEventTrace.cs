@@ -1,5 +1,6 @@
 using BrickBoard.Engine;
 using BrickBoard.Services.Ads.Network;
+using BrickBoard.Shell;
 
 namespace BrickBoard.Services.Ads;
 
@@ -110,5 +111,5 @@ internal sealed class AdEventTrace : IDisposable
     }
 
     private static void Note(string name, params object[] args) =>
-        Logger.Info(args.Length == 0 ? $"ad network: {name}" : $"ad network: {name} {string.Join(' ', args)}");
+        Log.Info(args.Length == 0 ? $"ad network: {name}" : $"ad network: {name} {string.Join(' ', args)}");
 }

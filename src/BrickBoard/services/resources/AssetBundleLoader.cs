@@ -68,7 +68,7 @@ public sealed class AssetBundleLoader
         var number = Index.BundleNumberOf(path);
         if (number < 0)
         {
-            Logger.Warning($"asset {path} is not in the asset index");
+            Log.Warning($"asset {path} is not in the asset index");
         }
         else
         {
@@ -119,7 +119,7 @@ public sealed class AssetBundleLoader
         if (bundle == null)
         {
             Log.Error("Bundle LoadFromFile failed. " + path);
-            Logger.Warning($"bundle {path}: {error}");
+            Log.Warning($"bundle {path}: {error}");
         }
 
         return new BundleRecord(name, path, bundle);
@@ -133,7 +133,7 @@ public sealed class AssetBundleLoader
         if (manifest == null)
         {
             Log.Error("Bundles: LoadManifest failed!");
-            Logger.Warning($"bundle {path}: {error ?? "it holds no " + AssetBundle.ManifestObjectName}");
+            Log.Warning($"bundle {path}: {error ?? "it holds no " + AssetBundle.ManifestObjectName}");
             throw new FileNotFoundException("Bundle manifest not exist.", path);
         }
 
@@ -150,7 +150,7 @@ public sealed class AssetBundleLoader
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            Logger.Error($"asset {IndexAssetName} in bundle {path} is damaged: {e.Message}");
+            Log.Error($"asset {IndexAssetName} in bundle {path} is damaged: {e.Message}");
             throw new FileNotFoundException("Assets manifest not exist.", path);
         }
     }

@@ -49,24 +49,24 @@ public sealed class AdNetworkAgent
     /// <summary>Checks what the network needs to draw its ads and logs what is missing.</summary>
     public void ValidateIntegration()
     {
-        Logger.Info($"ad network {Version}: validating integration");
+        Log.Info($"ad network {Version}: validating integration");
         var host = EngineHost.CurrentOrNull;
         if (host == null)
         {
-            Logger.Warning("ad network: no running engine; ads cannot be drawn");
+            Log.Warning("ad network: no running engine; ads cannot be drawn");
             return;
         }
 
         if (host.DefaultFont == null)
         {
-            Logger.Warning("ad network: the engine has no default font; ad texts will not be drawn");
+            Log.Warning("ad network: the engine has no default font; ad texts will not be drawn");
         }
 
         foreach (var sprite in AdOverlay.SpriteNames)
         {
             if (host.Sprites.Find(sprite) == null)
             {
-                Logger.Warning($"ad network: sprite {sprite} is not loaded; its ad parts are drawn as plain colour");
+                Log.Warning($"ad network: sprite {sprite} is not loaded; its ad parts are drawn as plain colour");
             }
         }
     }
@@ -76,7 +76,7 @@ public sealed class AdNetworkAgent
     {
         if (initialised)
         {
-            Logger.Warning("ad network: Init called again; ignored");
+            Log.Warning("ad network: Init called again; ignored");
             return;
         }
 
@@ -84,7 +84,7 @@ public sealed class AdNetworkAgent
         keyValid = IsValidAppKey(appKey);
         if (!keyValid)
         {
-            Logger.Error($"ad network: the application key is not 8 lowercase hexadecimal characters (length {appKey?.Length ?? 0}); no ads will be served");
+            Log.Error($"ad network: the application key is not 8 lowercase hexadecimal characters (length {appKey?.Length ?? 0}); no ads will be served");
         }
 
         EnsureOverlay();
@@ -326,7 +326,7 @@ public sealed class AdNetworkAgent
         overlay = AdOverlay.Create(this);
         if (overlay == null)
         {
-            Logger.Error("ad network: no open scene to hold the ad overlay");
+            Log.Error("ad network: no open scene to hold the ad overlay");
         }
 
         return overlay;

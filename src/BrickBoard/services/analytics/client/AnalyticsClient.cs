@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using BrickBoard.Engine;
+using BrickBoard.Shell;
 
 namespace BrickBoard.Services.Analytics.Client;
 
@@ -242,7 +243,7 @@ public sealed class AnalyticsClient
             if (!writeFailedLogged)
             {
                 writeFailedLogged = true;
-                Logger.Error($"analytics: events cannot be written to {FilePath}: {e.Message}");
+                Log.Error($"analytics: events cannot be written to {FilePath}: {e.Message}");
             }
 
             lineStartChecked = false; // the failed write may have left part of its line
@@ -262,7 +263,7 @@ public sealed class AnalyticsClient
             return;
         }
 
-        Logger.Error($"analytics: {BoundedFile.NotRegularMessage(FilePath, kind)}; kept aside as {AsideFile.Move(FilePath)}");
+        Log.Error($"analytics: {BoundedFile.NotRegularMessage(FilePath, kind)}; kept aside as {AsideFile.Move(FilePath)}");
     }
 
     private static int LastByte(FileStream file)
