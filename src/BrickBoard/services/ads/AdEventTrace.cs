@@ -14,90 +14,34 @@ internal sealed class AdEventTrace : IDisposable
 
     public AdEventTrace(AdNetworkEvents events)
     {
-        Action<bool> onRewardedVideoAvailabilityChanged = (a) => Note("RewardedVideoAvailabilityChanged", a);
-        events.RewardedVideoAvailabilityChanged += onRewardedVideoAvailabilityChanged;
-        unsubscribe.Add(() => events.RewardedVideoAvailabilityChanged -= onRewardedVideoAvailabilityChanged);
-        Action onRewardedVideoOpened = () => Note("RewardedVideoOpened");
-        events.RewardedVideoOpened += onRewardedVideoOpened;
-        unsubscribe.Add(() => events.RewardedVideoOpened -= onRewardedVideoOpened);
-        Action onRewardedVideoEnded = () => Note("RewardedVideoEnded");
-        events.RewardedVideoEnded += onRewardedVideoEnded;
-        unsubscribe.Add(() => events.RewardedVideoEnded -= onRewardedVideoEnded);
-        Action<AdPlacement> onRewardedVideoClicked = (a) => Note("RewardedVideoClicked", a);
-        events.RewardedVideoClicked += onRewardedVideoClicked;
-        unsubscribe.Add(() => events.RewardedVideoClicked -= onRewardedVideoClicked);
-        Action<string> onRewardedVideoDemandOnlyLoaded = (a) => Note("RewardedVideoDemandOnlyLoaded", a);
-        events.RewardedVideoDemandOnlyLoaded += onRewardedVideoDemandOnlyLoaded;
-        unsubscribe.Add(() => events.RewardedVideoDemandOnlyLoaded -= onRewardedVideoDemandOnlyLoaded);
-        Action<string, AdError> onRewardedVideoDemandOnlyLoadFailed = (a, b) => Note("RewardedVideoDemandOnlyLoadFailed", a, b);
-        events.RewardedVideoDemandOnlyLoadFailed += onRewardedVideoDemandOnlyLoadFailed;
-        unsubscribe.Add(() => events.RewardedVideoDemandOnlyLoadFailed -= onRewardedVideoDemandOnlyLoadFailed);
-        Action<string> onRewardedVideoDemandOnlyOpened = (a) => Note("RewardedVideoDemandOnlyOpened", a);
-        events.RewardedVideoDemandOnlyOpened += onRewardedVideoDemandOnlyOpened;
-        unsubscribe.Add(() => events.RewardedVideoDemandOnlyOpened -= onRewardedVideoDemandOnlyOpened);
-        Action<string> onRewardedVideoDemandOnlyRewarded = (a) => Note("RewardedVideoDemandOnlyRewarded", a);
-        events.RewardedVideoDemandOnlyRewarded += onRewardedVideoDemandOnlyRewarded;
-        unsubscribe.Add(() => events.RewardedVideoDemandOnlyRewarded -= onRewardedVideoDemandOnlyRewarded);
-        Action<string> onRewardedVideoDemandOnlyClosed = (a) => Note("RewardedVideoDemandOnlyClosed", a);
-        events.RewardedVideoDemandOnlyClosed += onRewardedVideoDemandOnlyClosed;
-        unsubscribe.Add(() => events.RewardedVideoDemandOnlyClosed -= onRewardedVideoDemandOnlyClosed);
-        Action<string, AdError> onRewardedVideoDemandOnlyShowFailed = (a, b) => Note("RewardedVideoDemandOnlyShowFailed", a, b);
-        events.RewardedVideoDemandOnlyShowFailed += onRewardedVideoDemandOnlyShowFailed;
-        unsubscribe.Add(() => events.RewardedVideoDemandOnlyShowFailed -= onRewardedVideoDemandOnlyShowFailed);
-        Action<string> onRewardedVideoDemandOnlyClicked = (a) => Note("RewardedVideoDemandOnlyClicked", a);
-        events.RewardedVideoDemandOnlyClicked += onRewardedVideoDemandOnlyClicked;
-        unsubscribe.Add(() => events.RewardedVideoDemandOnlyClicked -= onRewardedVideoDemandOnlyClicked);
-        Action onInterstitialReady = () => Note("InterstitialReady");
-        events.InterstitialReady += onInterstitialReady;
-        unsubscribe.Add(() => events.InterstitialReady -= onInterstitialReady);
-        Action<AdError> onInterstitialLoadFailed = (a) => Note("InterstitialLoadFailed", a);
-        events.InterstitialLoadFailed += onInterstitialLoadFailed;
-        unsubscribe.Add(() => events.InterstitialLoadFailed -= onInterstitialLoadFailed);
-        Action onInterstitialShowSucceeded = () => Note("InterstitialShowSucceeded");
-        events.InterstitialShowSucceeded += onInterstitialShowSucceeded;
-        unsubscribe.Add(() => events.InterstitialShowSucceeded -= onInterstitialShowSucceeded);
-        Action onInterstitialClicked = () => Note("InterstitialClicked");
-        events.InterstitialClicked += onInterstitialClicked;
-        unsubscribe.Add(() => events.InterstitialClicked -= onInterstitialClicked);
-        Action onInterstitialOpened = () => Note("InterstitialOpened");
-        events.InterstitialOpened += onInterstitialOpened;
-        unsubscribe.Add(() => events.InterstitialOpened -= onInterstitialOpened);
-        Action<string> onInterstitialDemandOnlyReady = (a) => Note("InterstitialDemandOnlyReady", a);
-        events.InterstitialDemandOnlyReady += onInterstitialDemandOnlyReady;
-        unsubscribe.Add(() => events.InterstitialDemandOnlyReady -= onInterstitialDemandOnlyReady);
-        Action<string, AdError> onInterstitialDemandOnlyLoadFailed = (a, b) => Note("InterstitialDemandOnlyLoadFailed", a, b);
-        events.InterstitialDemandOnlyLoadFailed += onInterstitialDemandOnlyLoadFailed;
-        unsubscribe.Add(() => events.InterstitialDemandOnlyLoadFailed -= onInterstitialDemandOnlyLoadFailed);
-        Action<string, AdError> onInterstitialDemandOnlyShowFailed = (a, b) => Note("InterstitialDemandOnlyShowFailed", a, b);
-        events.InterstitialDemandOnlyShowFailed += onInterstitialDemandOnlyShowFailed;
-        unsubscribe.Add(() => events.InterstitialDemandOnlyShowFailed -= onInterstitialDemandOnlyShowFailed);
-        Action<string> onInterstitialDemandOnlyClicked = (a) => Note("InterstitialDemandOnlyClicked", a);
-        events.InterstitialDemandOnlyClicked += onInterstitialDemandOnlyClicked;
-        unsubscribe.Add(() => events.InterstitialDemandOnlyClicked -= onInterstitialDemandOnlyClicked);
-        Action<string> onInterstitialDemandOnlyOpened = (a) => Note("InterstitialDemandOnlyOpened", a);
-        events.InterstitialDemandOnlyOpened += onInterstitialDemandOnlyOpened;
-        unsubscribe.Add(() => events.InterstitialDemandOnlyOpened -= onInterstitialDemandOnlyOpened);
-        Action<string> onInterstitialDemandOnlyClosed = (a) => Note("InterstitialDemandOnlyClosed", a);
-        events.InterstitialDemandOnlyClosed += onInterstitialDemandOnlyClosed;
-        unsubscribe.Add(() => events.InterstitialDemandOnlyClosed -= onInterstitialDemandOnlyClosed);
-        Action onBannerLoaded = () => Note("BannerLoaded");
-        events.BannerLoaded += onBannerLoaded;
-        unsubscribe.Add(() => events.BannerLoaded -= onBannerLoaded);
-        Action<AdError> onBannerLoadFailed = (a) => Note("BannerLoadFailed", a);
-        events.BannerLoadFailed += onBannerLoadFailed;
-        unsubscribe.Add(() => events.BannerLoadFailed -= onBannerLoadFailed);
-        Action onBannerClicked = () => Note("BannerClicked");
-        events.BannerClicked += onBannerClicked;
-        unsubscribe.Add(() => events.BannerClicked -= onBannerClicked);
-        Action onBannerScreenPresented = () => Note("BannerScreenPresented");
-        events.BannerScreenPresented += onBannerScreenPresented;
-        unsubscribe.Add(() => events.BannerScreenPresented -= onBannerScreenPresented);
-        Action onBannerScreenDismissed = () => Note("BannerScreenDismissed");
-        events.BannerScreenDismissed += onBannerScreenDismissed;
-        unsubscribe.Add(() => events.BannerScreenDismissed -= onBannerScreenDismissed);
-        Action onBannerLeftApplication = () => Note("BannerLeftApplication");
-        events.BannerLeftApplication += onBannerLeftApplication;
-        unsubscribe.Add(() => events.BannerLeftApplication -= onBannerLeftApplication);
+        Trace<bool>(nameof(events.RewardedVideoAvailabilityChanged), h => events.RewardedVideoAvailabilityChanged += h, h => events.RewardedVideoAvailabilityChanged -= h);
+        Trace(nameof(events.RewardedVideoOpened), h => events.RewardedVideoOpened += h, h => events.RewardedVideoOpened -= h);
+        Trace(nameof(events.RewardedVideoEnded), h => events.RewardedVideoEnded += h, h => events.RewardedVideoEnded -= h);
+        Trace<AdPlacement>(nameof(events.RewardedVideoClicked), h => events.RewardedVideoClicked += h, h => events.RewardedVideoClicked -= h);
+        Trace<string>(nameof(events.RewardedVideoDemandOnlyLoaded), h => events.RewardedVideoDemandOnlyLoaded += h, h => events.RewardedVideoDemandOnlyLoaded -= h);
+        Trace<string, AdError>(nameof(events.RewardedVideoDemandOnlyLoadFailed), h => events.RewardedVideoDemandOnlyLoadFailed += h, h => events.RewardedVideoDemandOnlyLoadFailed -= h);
+        Trace<string>(nameof(events.RewardedVideoDemandOnlyOpened), h => events.RewardedVideoDemandOnlyOpened += h, h => events.RewardedVideoDemandOnlyOpened -= h);
+        Trace<string>(nameof(events.RewardedVideoDemandOnlyRewarded), h => events.RewardedVideoDemandOnlyRewarded += h, h => events.RewardedVideoDemandOnlyRewarded -= h);
+        Trace<string>(nameof(events.RewardedVideoDemandOnlyClosed), h => events.RewardedVideoDemandOnlyClosed += h, h => events.RewardedVideoDemandOnlyClosed -= h);
+        Trace<string, AdError>(nameof(events.RewardedVideoDemandOnlyShowFailed), h => events.RewardedVideoDemandOnlyShowFailed += h, h => events.RewardedVideoDemandOnlyShowFailed -= h);
+        Trace<string>(nameof(events.RewardedVideoDemandOnlyClicked), h => events.RewardedVideoDemandOnlyClicked += h, h => events.RewardedVideoDemandOnlyClicked -= h);
+        Trace(nameof(events.InterstitialReady), h => events.InterstitialReady += h, h => events.InterstitialReady -= h);
+        Trace<AdError>(nameof(events.InterstitialLoadFailed), h => events.InterstitialLoadFailed += h, h => events.InterstitialLoadFailed -= h);
+        Trace(nameof(events.InterstitialShowSucceeded), h => events.InterstitialShowSucceeded += h, h => events.InterstitialShowSucceeded -= h);
+        Trace(nameof(events.InterstitialClicked), h => events.InterstitialClicked += h, h => events.InterstitialClicked -= h);
+        Trace(nameof(events.InterstitialOpened), h => events.InterstitialOpened += h, h => events.InterstitialOpened -= h);
+        Trace<string>(nameof(events.InterstitialDemandOnlyReady), h => events.InterstitialDemandOnlyReady += h, h => events.InterstitialDemandOnlyReady -= h);
+        Trace<string, AdError>(nameof(events.InterstitialDemandOnlyLoadFailed), h => events.InterstitialDemandOnlyLoadFailed += h, h => events.InterstitialDemandOnlyLoadFailed -= h);
+        Trace<string, AdError>(nameof(events.InterstitialDemandOnlyShowFailed), h => events.InterstitialDemandOnlyShowFailed += h, h => events.InterstitialDemandOnlyShowFailed -= h);
+        Trace<string>(nameof(events.InterstitialDemandOnlyClicked), h => events.InterstitialDemandOnlyClicked += h, h => events.InterstitialDemandOnlyClicked -= h);
+        Trace<string>(nameof(events.InterstitialDemandOnlyOpened), h => events.InterstitialDemandOnlyOpened += h, h => events.InterstitialDemandOnlyOpened -= h);
+        Trace<string>(nameof(events.InterstitialDemandOnlyClosed), h => events.InterstitialDemandOnlyClosed += h, h => events.InterstitialDemandOnlyClosed -= h);
+        Trace(nameof(events.BannerLoaded), h => events.BannerLoaded += h, h => events.BannerLoaded -= h);
+        Trace<AdError>(nameof(events.BannerLoadFailed), h => events.BannerLoadFailed += h, h => events.BannerLoadFailed -= h);
+        Trace(nameof(events.BannerClicked), h => events.BannerClicked += h, h => events.BannerClicked -= h);
+        Trace(nameof(events.BannerScreenPresented), h => events.BannerScreenPresented += h, h => events.BannerScreenPresented -= h);
+        Trace(nameof(events.BannerScreenDismissed), h => events.BannerScreenDismissed += h, h => events.BannerScreenDismissed -= h);
+        Trace(nameof(events.BannerLeftApplication), h => events.BannerLeftApplication += h, h => events.BannerLeftApplication -= h);
     }
 
     public void Dispose()
@@ -108,6 +52,27 @@ internal sealed class AdEventTrace : IDisposable
         }
 
         unsubscribe.Clear();
+    }
+
+    private void Trace(string name, Action<Action> add, Action<Action> remove)
+    {
+        Action handler = () => Note(name);
+        add(handler);
+        unsubscribe.Add(() => remove(handler));
+    }
+
+    private void Trace<T>(string name, Action<Action<T>> add, Action<Action<T>> remove)
+    {
+        Action<T> handler = a => Note(name, a!);
+        add(handler);
+        unsubscribe.Add(() => remove(handler));
+    }
+
+    private void Trace<T, U>(string name, Action<Action<T, U>> add, Action<Action<T, U>> remove)
+    {
+        Action<T, U> handler = (a, b) => Note(name, a!, b!);
+        add(handler);
+        unsubscribe.Add(() => remove(handler));
     }
 
     private static void Note(string name, params object[] args) =>

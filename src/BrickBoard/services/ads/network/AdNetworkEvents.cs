@@ -95,22 +95,6 @@ public sealed class AdNetworkEvents
 
     internal void RaiseRewardedVideoShowFailed(AdError error) => RewardedVideoShowFailed?.Invoke(error);
 
-    internal void RaiseRewardedVideoClicked(AdPlacement placement) => RewardedVideoClicked?.Invoke(placement);
-
-    internal void RaiseRewardedVideoDemandOnlyLoaded(string instanceId) => RewardedVideoDemandOnlyLoaded?.Invoke(instanceId);
-
-    internal void RaiseRewardedVideoDemandOnlyLoadFailed(string instanceId, AdError error) => RewardedVideoDemandOnlyLoadFailed?.Invoke(instanceId, error);
-
-    internal void RaiseRewardedVideoDemandOnlyOpened(string instanceId) => RewardedVideoDemandOnlyOpened?.Invoke(instanceId);
-
-    internal void RaiseRewardedVideoDemandOnlyRewarded(string instanceId) => RewardedVideoDemandOnlyRewarded?.Invoke(instanceId);
-
-    internal void RaiseRewardedVideoDemandOnlyClosed(string instanceId) => RewardedVideoDemandOnlyClosed?.Invoke(instanceId);
-
-    internal void RaiseRewardedVideoDemandOnlyShowFailed(string instanceId, AdError error) => RewardedVideoDemandOnlyShowFailed?.Invoke(instanceId, error);
-
-    internal void RaiseRewardedVideoDemandOnlyClicked(string instanceId) => RewardedVideoDemandOnlyClicked?.Invoke(instanceId);
-
     internal void RaiseInterstitialReady() => InterstitialReady?.Invoke();
 
     internal void RaiseInterstitialLoadFailed(AdError error) => InterstitialLoadFailed?.Invoke(error);
@@ -125,27 +109,11 @@ public sealed class AdNetworkEvents
 
     internal void RaiseInterstitialClosed() => InterstitialClosed?.Invoke();
 
-    internal void RaiseInterstitialDemandOnlyReady(string instanceId) => InterstitialDemandOnlyReady?.Invoke(instanceId);
-
-    internal void RaiseInterstitialDemandOnlyLoadFailed(string instanceId, AdError error) => InterstitialDemandOnlyLoadFailed?.Invoke(instanceId, error);
-
-    internal void RaiseInterstitialDemandOnlyShowFailed(string instanceId, AdError error) => InterstitialDemandOnlyShowFailed?.Invoke(instanceId, error);
-
-    internal void RaiseInterstitialDemandOnlyClicked(string instanceId) => InterstitialDemandOnlyClicked?.Invoke(instanceId);
-
-    internal void RaiseInterstitialDemandOnlyOpened(string instanceId) => InterstitialDemandOnlyOpened?.Invoke(instanceId);
-
-    internal void RaiseInterstitialDemandOnlyClosed(string instanceId) => InterstitialDemandOnlyClosed?.Invoke(instanceId);
-
     internal void RaiseBannerLoaded() => BannerLoaded?.Invoke();
 
     internal void RaiseBannerLoadFailed(AdError error) => BannerLoadFailed?.Invoke(error);
 
     internal void RaiseBannerClicked() => BannerClicked?.Invoke();
-
-    internal void RaiseBannerScreenPresented() => BannerScreenPresented?.Invoke();
-
-    internal void RaiseBannerScreenDismissed() => BannerScreenDismissed?.Invoke();
 
     internal void RaiseBannerLeftApplication() => BannerLeftApplication?.Invoke();
 }
