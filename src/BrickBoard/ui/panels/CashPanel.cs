@@ -23,11 +23,14 @@ public sealed class CashPanel : BasePanel
     public const float ArriveAfterClearSeconds = 0.55f;
 
     private float cash;
-    private Text? getCashTxt;
-    private Text? balanceText;
-    private Text? cashTipsTxt;
-    private Button? cashOutBtn;
-    private Text? pointTxt;
+    // Set in Bind, which refuses a template without them (a missing node gets a detached stand-in).
+    private Button closeArea = null!;
+    private Button closeButton = null!;
+    private Text getCashTxt = null!;
+    private Text balanceText = null!;
+    private Text cashTipsTxt = null!;
+    private Button cashOutBtn = null!;
+    private Text pointTxt = null!;
 
     /// <summary>The balance in dollars.</summary>
     public float Cash => cash;
@@ -39,9 +42,8 @@ public sealed class CashPanel : BasePanel
     {
         base.Bind(root);
 
-        // Resolved here so that a template without them is refused before the panel is shown.
-        Find<Button>("Image");
-        Find<Button>("Panel/Close");
+        closeArea = Find<Button>("Image");
+        closeButton = Find<Button>("Panel/Close");
         getCashTxt = Find<Text>("Panel/CashBg/TextGroup/1");
         balanceText = Find<Text>("Panel/BannerBg/Text");
         cashTipsTxt = Find<Text>("Panel/Tips");
@@ -54,9 +56,9 @@ public sealed class CashPanel : BasePanel
         PanelLevel = PanelLevelType.E_WinPanel;
 
         // Bound directly: closing the cash panel plays no click sound.
-        transform?.Find("Image")?.GetComponent<Button>()?.OnClick.AddListener(CloseCash);
-        transform?.Find("Panel/Close")?.GetComponent<Button>()?.OnClick.AddListener(CloseCash);
-        cashOutBtn?.AddListener(() =>
+        closeArea.OnClick.AddListener(CloseCash);
+        closeButton.OnClick.AddListener(CloseCash);
+        cashOutBtn.AddListener(() =>
         {
             var tip = UISystem.Instance.OpenPanel<GameTip>() as GameTip;
             tip?.SetData("Tips", "Reach $150 to cash out", null);
@@ -123,11 +125,5 @@ public sealed class CashPanel : BasePanel
         Set(balanceText, "BALANCE : $" + Format(cash));
     }
 
-    private static void Set(Text? text, string value)
-    {
-        if (text != null)
-        {
-            text.Value = value;
-        }
-    }
+    private static void Set(Text text, string value) => text.Value = value;
 }
