@@ -35,6 +35,7 @@ public sealed class DesktopCommand
     private readonly Option<bool> offline;
     private readonly Option<int?> seed;
     private readonly Option<string?> inspect;
+    private readonly Option<string?> exportStats;
     private readonly Option<int?> width;
     private readonly Option<int?> height;
 
@@ -55,6 +56,10 @@ public sealed class DesktopCommand
             "--inspect",
             "FILE",
             "Write the live node tree (paths, activity, window rectangles, texts) to FILE as JSON whenever it changes, a few times a second at most. FILE may not lie in the data folder or the program's folder, whose files it would replace.");
+        exportStats = PathOption(
+            "--export-stats",
+            "FILE",
+            "Write the finished games of the player's statistics to FILE as comma-separated values (one game a line: number, date, score, drops, lines, continues, seconds, how it ended) and exit without opening the window. FILE may not lie in the data folder or the program's folder.");
         width = SideOption(
             "--width",
             "W",
@@ -66,7 +71,7 @@ public sealed class DesktopCommand
             $"Open the window H pixels high ({WindowSizeLimits.MinimumHeight} to {WindowSizeLimits.MaximumSide}). Without it the window opens as high as it was last time (at first {RaylibOptions.DefaultHeight}).",
             WindowSizeLimits.HeightProblem);
 
-        Root = new RootCommand(About) { dataDir, offline, seed, inspect, width, height };
+        Root = new RootCommand(About) { dataDir, offline, seed, inspect, exportStats, width, height };
         foreach (var version in Root.Options.OfType<VersionOption>())
         {
             version.Action = new ShowVersion();
@@ -92,6 +97,7 @@ public sealed class DesktopCommand
             Offline = parsed.GetValue(offline),
             Seed = parsed.GetValue(seed),
             InspectPath = parsed.GetValue(inspect),
+            ExportStatsPath = parsed.GetValue(exportStats),
             Width = parsed.GetValue(width),
             Height = parsed.GetValue(height),
         };

@@ -11,6 +11,9 @@ public sealed record DesktopOptions
 
     public string? InspectPath { get; init; }
 
+    /// <summary>Where to write the statistics as CSV before exiting, instead of playing.</summary>
+    public string? ExportStatsPath { get; init; }
+
     /// <summary>The window's width asked for (null: the remembered one, else the default).</summary>
     public int? Width { get; init; }
 
@@ -22,19 +25,24 @@ public sealed record DesktopOptions
     /// inside the player's data folder it could take the place of a store, and inside the program's folder the
     /// place of a bundle.
     /// </summary>
-    public string? InspectProblem(string dataPath, string programFolder)
+    public string? InspectProblem(string dataPath, string programFolder) => OutsideProblem("--inspect", InspectPath, dataPath, programFolder);
+
+    /// <summary>Why the export may not write where it was asked to, or null: as for the inspector, a store or a bundle could be replaced.</summary>
+    public string? ExportProblem(string dataPath, string programFolder) => OutsideProblem("--export-stats", ExportStatsPath, dataPath, programFolder);
+
+    private static string? OutsideProblem(string option, string? path, string dataPath, string programFolder)
     {
-        if (InspectPath == null)
+        if (path == null)
         {
             return null;
         }
 
         foreach (var (folder, what) in new[] { (dataPath, "the data folder"), (programFolder, "the program's folder") })
         {
-            var inside = Path.GetRelativePath(Path.GetFullPath(folder), InspectPath);
+            var inside = Path.GetRelativePath(Path.GetFullPath(folder), path);
             if (inside != ".." && !inside.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Path.IsPathRooted(inside))
             {
-                return $"--inspect may not write into {what} {folder}; name a file elsewhere";
+                return $"{option} may not write into {what} {folder}; name a file elsewhere";
             }
         }
 

@@ -59,7 +59,7 @@ public static class Program
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),
         };
 
-        if (options.InspectProblem(services.DataPath, AppContext.BaseDirectory) is { } inspectProblem)
+        if ((options.InspectProblem(services.DataPath, AppContext.BaseDirectory) ?? options.ExportProblem(services.DataPath, AppContext.BaseDirectory)) is { } inspectProblem)
         {
             Console.Error.WriteLine($"BrickBoard: {inspectProblem}");
             Console.Error.WriteLine("Run with --help to see the options.");
@@ -96,6 +96,11 @@ public static class Program
         else if (AtomicFile.RemoveLeftovers(services.DataPath) is > 0 and var leftovers)
         {
             Logger.Info($"{leftovers} temporary files left by an earlier run that was cut short were removed from {services.DataPath}");
+        }
+
+        if (options.ExportStatsPath is { } exportPath)
+        {
+            return StatsExport.Run(exportPath);
         }
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

@@ -19,7 +19,7 @@ internal static class IconPainter
             ("icon_restart", Restart), ("icon_play", Play), ("icon_star", Star), ("icon_share", Share),
             ("icon_trophy", Trophy), ("icon_close", Close), ("icon_crown", Crown), ("icon_video", Video),
             ("icon_check", Check), ("icon_eye", Eye), ("icon_user", User), ("icon_download", Download),
-            ("icon_lock", Lock),
+            ("icon_lock", Lock), ("icon_chart", Chart),
         ];
         foreach (var (name, paint) in icons)
         {
@@ -187,6 +187,17 @@ internal static class IconPainter
         using var cut = Eraser();
         using var star = StarPath(48, 33, 11f, 5f);
         c.DrawPath(star, cut);
+    }
+
+    /// <summary>Three rising bars on a base line: the statistics.</summary>
+    private static void Chart(SKCanvas c)
+    {
+        using var paint = Solid();
+        c.DrawRoundRect(Shapes.Round(14, 50, 32, 78, 4f), paint);
+        c.DrawRoundRect(Shapes.Round(39, 32, 57, 78, 4f), paint);
+        c.DrawRoundRect(Shapes.Round(64, 14, 82, 78, 4f), paint);
+        using var pen = Pen(6f);
+        c.DrawLine(10, 86, 86, 86, pen);
     }
 
     private static void Close(SKCanvas c)

@@ -20,6 +20,7 @@ internal static class PanelPainter
         yield return SpriteCanvas.Draw("white", 8, 8, c => c.Clear(SKColors.White));
         yield return SpriteCanvas.Draw("circle", 128, 128, SoftCircle);
         yield return SpriteCanvas.Draw("ring", 128, 128, Ring);
+        yield return SpriteCanvas.Draw("chart_bar", 48, 64, new SliceBorder(14, 14, 14, 6), ChartBar);
     }
 
     private static void BoardFrame(SKCanvas c)
@@ -106,5 +107,21 @@ internal static class PanelPainter
     {
         using var paint = Brushes.Stroke(SKColors.White, 10f);
         c.DrawCircle(64, 64, 57f, paint);
+    }
+
+    /// <summary>A white column with a rounded, lit top and a shaded foot, stretched and tinted into a chart's bars.</summary>
+    private static void ChartBar(SKCanvas c)
+    {
+        const float w = 48f, h = 64f, r = 12f;
+
+        // Rounded at the top only: the lower corners fall below the sprite's edge.
+        using var body = Shapes.RoundPath(0, 0, w, h + r, r);
+        using (var fill = Brushes.Vertical(0, h, SKColors.White, Ink.Hex("#D4D2E4")))
+        {
+            c.DrawPath(body, fill);
+        }
+
+        using var light = Brushes.Stroke(Ink.White(0.9f), 3f);
+        c.DrawLine(r, 2.5f, w - r, 2.5f, light);
     }
 }

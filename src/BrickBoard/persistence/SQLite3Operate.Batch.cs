@@ -20,6 +20,16 @@ public sealed partial class SQLite3Operate
     /// An empty list runs nothing and gives true.
     /// </summary>
     public bool InsertAllT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(IList<T>? InValue)
+        where T : class => WriteAll(InValue, "INSERT");
+
+    /// <summary>
+    /// As <see cref="InsertAllT{T}"/>, but a record whose key is already stored replaces that row. The statement
+    /// binds its values, so a failure that repeats (a full disk) is logged once whatever the values.
+    /// </summary>
+    public bool ReplaceAllT<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(IList<T>? InValue)
+        where T : class => WriteAll(InValue, "INSERT OR REPLACE");
+
+    private bool WriteAll<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(IList<T>? InValue, string verb)
         where T : class
     {
         if (InValue == null)
@@ -42,7 +52,7 @@ public sealed partial class SQLite3Operate
         var committed = false;
         try
         {
-            committed = InsertEach(description, columns, InValue) && Run(CommitTransaction, -1);
+            committed = InsertEach(description, columns, InValue, verb) && Run(CommitTransaction, -1);
             return committed;
         }
         finally
@@ -54,10 +64,10 @@ public sealed partial class SQLite3Operate
         }
     }
 
-    private bool InsertEach<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(SyncProperty description, PropertyInfo[] columns, IList<T> records)
+    private bool InsertEach<[DynamicallyAccessedMembers(SyncFactory.RecordMembers)] T>(SyncProperty description, PropertyInfo[] columns, IList<T> records, string verb)
         where T : class
     {
-        var sql = "INSERT INTO " + TableName(description) + " VALUES" + GetParameterTokens(description.InfosLength);
+        var sql = verb + " INTO " + TableName(description) + " VALUES" + GetParameterTokens(description.InfosLength);
         if (handle == null || SQLite3.Prepare2(handle, sql, -1, out var stmt, IntPtr.Zero) != SQLite3Result.OK)
         {
             Report(LastErrorMessage());

@@ -127,7 +127,11 @@ public sealed partial class BrickSystem
 
         SpawnNextBrick();
         SaveGame();
+        SideEffect.Run(static s => s.BoardRenewed?.Invoke(), this);
     }
+
+    /// <summary>Raised when continue or restart has laid a new board.</summary>
+    public event Action? BoardRenewed;
 
     /// <summary>Raised when continue or restart takes away the piece in the player's hand.</summary>
     public event Action<Brick>? HeldPieceDiscarded;

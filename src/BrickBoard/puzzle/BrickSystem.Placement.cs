@@ -154,6 +154,7 @@ public sealed partial class BrickSystem
             }, brickSpawns);
 
             SaveGame();
+            SideEffect.Run(static s => s.GameEnded?.Invoke(), this);
 
             // A moment for the last points and the greyed pieces to be seen before the dialog covers them.
             Timer.Schedule(EndingPause, () =>
@@ -165,6 +166,9 @@ public sealed partial class BrickSystem
             });
         }
     }
+
+    /// <summary>Raised when the game reaches its game over (also when a game saved there is taken up again).</summary>
+    public event Action? GameEnded;
 
     /// <summary>Seconds of game time between the game-over test and the game-over dialog.</summary>
     public const float EndingPause = 0.9f;

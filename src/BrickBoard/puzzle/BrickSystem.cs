@@ -65,10 +65,14 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
     /// <summary>Sets the score and the total score to 0 (the start of a fresh board).</summary>
     public void ResetScores()
     {
+        SideEffect.Run(static s => s.ScoresReset?.Invoke(), this);
         score = 0;
         totalScore = 0;
         newBest = false;
     }
+
+    /// <summary>Raised just before the points go back to 0: the game on the board is given up for a new one.</summary>
+    public event Action? ScoresReset;
 
     /// <summary>The grid: every fit, fill and clear is decided on it by the rules.</summary>
     public Board CurrentBoard { get; set; }

@@ -50,6 +50,8 @@ public sealed class GApplication : Component
     {
         // The game in progress is kept, so closing the window mid-game loses nothing.
         BrickSystem.Instance.SaveGame();
+        GameTally.Instance.Frame(0f);
+        PlayerDatabase.Instance.Close();
         LocalDBSystem.Instance.CloseDB();
     }
 }

@@ -19,7 +19,7 @@ public sealed class ArtGeneratorTests(GeneratedArt art) : IClassFixture<Generate
         string[] icons =
         [
             "settings", "cash", "home", "music", "restart", "play", "star", "share", "trophy", "close", "crown", "video",
-            "check", "eye", "user", "download", "lock",
+            "check", "eye", "user", "download", "lock", "chart",
         ];
         foreach (var icon in icons)
         {
@@ -39,6 +39,7 @@ public sealed class ArtGeneratorTests(GeneratedArt art) : IClassFixture<Generate
         data.Add("UI", "white", 8, 8);
         data.Add("UI", "circle", 128, 128);
         data.Add("UI", "ring", 128, 128);
+        data.Add("UI", "chart_bar", 48, 64);
         data.Add("UI", "coin", 128, 128);
         data.Add("UI", "burst", 256, 256);
         data.Add("UI", "hand", 160, 200);

@@ -28,6 +28,7 @@ public sealed class GamePanel : BasePanel
         if (transform != null)
         {
             BrickSystem.Instance.Init(transform);
+            GameTally.Instance.Attach(BrickSystem.Instance);
 
             // A restored game shows its points at once rather than counting up from 0.
             score = BrickSystem.Instance.Score;
@@ -42,6 +43,8 @@ public sealed class GamePanel : BasePanel
         base.Show();
         AdSystem.Instance.ShowBannerAd(true);
     }
+
+    public override void Frame() => GameTally.Instance.Frame(Time.UnscaledDeltaTime);
 
     public override void FixedStep() => UpdateScore();
 

@@ -6,7 +6,7 @@ using BrickBoard.Shell;
 namespace BrickBoard.UI.Panels;
 
 /// <summary>
-/// The home screen: play, rate the app, see another app of the maker, and the local best scores.
+/// The home screen: play, rate the app, see another app of the maker, the local best scores and the statistics.
 /// "FBLogin" is a local profile chip (no sign-in exists), so it shows the player and takes no press.
 /// </summary>
 public sealed class HomePanel : BasePanel
@@ -21,6 +21,7 @@ public sealed class HomePanel : BasePanel
     private Button? btnStar;
     private Button? btnRank;
     private bool shownBefore;
+    private Button? btnStats;
 
     public string PlayerName => fbName?.Value ?? string.Empty;
 
@@ -35,6 +36,7 @@ public sealed class HomePanel : BasePanel
         btnShare = Find<Button>("DownMenu/Share");
         btnStar = Find<Button>("DownMenu/Star");
         btnRank = Find<Button>("DownMenu/Rank");
+        btnStats = Find<Button>("DownMenu/Stats");
     }
 
     public override void FirstShow()
@@ -45,6 +47,7 @@ public sealed class HomePanel : BasePanel
         btnStar?.AddListener(GameSystem.Instance.OpenStarLink);
         btnShare?.AddListener(GameSystem.Instance.OpenPromoLink);
         btnRank?.AddListener(LocalRanking.Open);
+        btnStats?.AddListener(() => UISystem.Instance.OpenPanel<StatsPanel>());
         ShowProfileChip();
         AdSystem.Instance.ShowBannerAd(true);
     }
