@@ -12,7 +12,6 @@ using SQLite3TableDataTmp;
 namespace BrickBoard.Tests.Experience;
 
 /// <summary>The player's statistics from whole games played through the pointer on the headless game.</summary>
-[Collection("GameWorld")]
 public class PlayerStatsTests
 {
     private readonly record struct Played(int Score, int Drops, int Lines, int Continues);
@@ -20,8 +19,7 @@ public class PlayerStatsTests
     [Fact]
     public void TenScriptedGamesAreCountedAsTheyWerePlayedAndShownOnThePanel()
     {
-        GameRandom.Seed(2026);
-        using var game = PlayingGame.Start(cashRewards: false);
+        using var game = PlayingGame.Start(cashRewards: false, seed: 2026);
         var bs = BrickSystem.Instance;
         var played = new List<Played>();
         for (var g = 0; g < 10; g++)
@@ -67,17 +65,15 @@ public class PlayerStatsTests
     public void AGameLeftAtItsGameOverCountsAndGoesOnInItsOwnRowAfterARestart()
     {
         using var data = new TestFolder("bb-stats-");
-        GameRandom.Seed(77);
         Played first;
-        using (var game = PlayingGame.Start(data.Path, cashRewards: false))
+        using (var game = PlayingGame.Start(data.Path, cashRewards: false, seed: 77))
         {
             first = PlayOne(game, 0, 1000);
             BrickSystem.Instance.SaveGame();
             PlayerDatabase.Instance.Close();
         }
 
-        HeadlessGame.ResetWorld();
-        using (var game = PlayingGame.Start(data.Path, cashRewards: false))
+        using (var game = PlayingGame.Start(data.Path, cashRewards: false, seed: 78))
         {
             game.StepSeconds(2f);
             var counted = Assert.Single(PlayerDatabase.Instance.FinishedGames());
