@@ -108,14 +108,14 @@ public sealed class PlayerDatabase : Singleton<PlayerDatabase>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"player database {path} cannot be made: {e.Message}; games are not recorded");
+            Log.Error($"player database {path}: its folder cannot be made, so games are not recorded: {e.Message}");
             return null;
         }
 
         var connection = SQLite3Factory.OpenToWriteSpecialFile(path);
         if (connection.Handle == null)
         {
-            Log.Error($"player database {path} cannot be opened; games are not recorded");
+            Log.Error($"player database {path}: it cannot be opened, so games are not recorded");
             return null;
         }
 
@@ -143,7 +143,7 @@ public sealed class PlayerDatabase : Singleton<PlayerDatabase>
         if (connection.Handle == null || Prepare(connection, out _, out _) is { } again)
         {
             connection.CloseDb();
-            Log.Error($"player database {path} cannot be started anew; games are not recorded");
+            Log.Error($"player database {path}: it cannot be started anew, so games are not recorded");
             return null;
         }
 
