@@ -97,6 +97,7 @@ public sealed class WindowShapeTests(WideScreen screen) : IClassFixture<WideScre
     /// down to the small print of the settings (0 means fullscreen, on the 1920 x 1080 screen).
     /// </summary>
     [WindowTheory]
+    [InlineData(338, 600)] // the smallest window
     [InlineData(360, 640)]
     [InlineData(540, 960)]
     [InlineData(1000, 700)]
