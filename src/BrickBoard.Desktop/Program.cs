@@ -53,7 +53,7 @@ public static class Program
     {
         var services = new PlatformServices
         {
-            DataPath = options.DataDir ?? PlatformServices.DefaultDataPath(),
+            DataPath = options.DataDir ?? PlatformServices.DefaultDataPath(GameVersion.ProductName, GameVersion.DataFolderVariable),
             Offline = options.Offline,
             StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
             ResourcesPath = Path.Combine(AppContext.BaseDirectory, "Resources"),

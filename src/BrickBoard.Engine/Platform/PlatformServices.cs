@@ -10,8 +10,8 @@ namespace BrickBoard.Engine;
 /// </summary>
 public sealed class PlatformServices
 {
-    /// <summary>The writable per-user data folder.</summary>
-    public string DataPath { get; set; } = DefaultDataPath();
+    /// <summary>The writable per-user data folder; the program names its own (<see cref="DefaultDataPath"/>).</summary>
+    public string DataPath { get; set; } = DefaultDataPath(AppDomain.CurrentDomain.FriendlyName);
 
     /// <summary>The read-only folder of files shipped beside the executable.</summary>
     public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
@@ -127,10 +127,14 @@ public sealed class PlatformServices
         }
     }
 
-    /// <summary>The per-user data folder of this platform: XDG on Linux, %APPDATA% on Windows, Application Support on macOS.</summary>
-    public static string DefaultDataPath()
+    /// <summary>
+    /// The per-user data folder <paramref name="folderName"/> of this platform: XDG on Linux, %APPDATA% on Windows,
+    /// Application Support on macOS; the environment variable <paramref name="overrideVariable"/>, when set, names another.
+    /// </summary>
+    public static string DefaultDataPath(string folderName, string? overrideVariable = null)
     {
-        var overridden = Environment.GetEnvironmentVariable("BRICKBOARD_DATA_DIR");
+        ArgumentException.ThrowIfNullOrEmpty(folderName);
+        var overridden = overrideVariable == null ? null : Environment.GetEnvironmentVariable(overrideVariable);
         if (!string.IsNullOrEmpty(overridden))
         {
             return Path.GetFullPath(overridden);
@@ -138,18 +142,18 @@ public sealed class PlatformServices
 
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "BrickBoard");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), folderName);
         }
 
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
         {
-            return Path.Combine(home, "Library", "Application Support", "BrickBoard");
+            return Path.Combine(home, "Library", "Application Support", folderName);
         }
 
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-        return Path.Combine(root, "BrickBoard");
+        return Path.Combine(root, folderName);
     }
 
     public static string DefaultPlatformName()

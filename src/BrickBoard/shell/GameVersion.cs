@@ -2,9 +2,15 @@ using System.Reflection;
 
 namespace BrickBoard.Shell;
 
-/// <summary>The game's version as players see it (set once for every project of the build).</summary>
+/// <summary>Who the game is: its name, its data folder's variable and its version as players see it (set once for every project of the build).</summary>
 public static class GameVersion
 {
+    /// <summary>The product's name: its window title and the name of its data folder.</summary>
+    public const string ProductName = "BrickBoard";
+
+    /// <summary>The environment variable that names another data folder.</summary>
+    public const string DataFolderVariable = "BRICKBOARD_DATA_DIR";
+
     /// <summary>The version number, e.g. "1.0.0".</summary>
     public static string Number { get; } = Read();
 
