@@ -1,7 +1,8 @@
 using BrickBoard.Puzzle;
+using BrickBoard.Tests.Experience;
 using BrickBoard.Tests.GameWorld;
-using BrickBoard.UI;
 using BrickBoard.UI.Panels;
+using BrickBoard.UI;
 
 namespace BrickBoard.Tests.Puzzle;
 
@@ -11,10 +12,7 @@ public class CashCheckTests
     [Fact]
     public void TheFirstLevelPaysAtTheFirstPointsUpdateAndTheNextAt200()
     {
-        using var game = new HeadlessGame();
-        game.Settings.SetInt("Guide", 1);
-        UISystem.Instance.OpenPanel<GamePanel>();
-        game.Step(2);
+        using var game = PlayingGame.Start();
         var bs = BrickSystem.Instance;
 
         // LevelID 2 has the threshold 2 × 200 − 400 = 0: even an update that adds nothing pays it.
@@ -39,11 +37,7 @@ public class CashCheckTests
     [Fact]
     public void AnExhaustedTableNeverOpensThePanel()
     {
-        using var game = new HeadlessGame();
-        game.Settings.SetInt("Guide", 1);
-        game.Settings.SetInt("CashCfgKey", 100000);
-        UISystem.Instance.OpenPanel<GamePanel>();
-        game.Step(2);
+        using var game = PlayingGame.Start(cashRewards: false);
         BrickSystem.Instance.UpdateScore(5000);
         Assert.Null(UISystem.Instance.HaveUIPanel<CashPanel>());
         Assert.Equal(100000, game.Settings.GetInt("CashCfgKey"));

@@ -1,23 +1,17 @@
 using System.Numerics;
 using BrickBoard.Engine;
 using BrickBoard.Puzzle;
+using BrickBoard.Tests.Experience;
 using BrickBoard.Tests.GameWorld;
-using BrickBoard.UI;
 using BrickBoard.UI.Panels;
+using BrickBoard.UI;
 
 namespace BrickBoard.Tests.Puzzle;
 
 [Collection("GameWorld")]
 public class DragTests
 {
-    private static HeadlessGame Playing()
-    {
-        var game = new HeadlessGame();
-        game.Settings.SetInt("Guide", 1);
-        UISystem.Instance.OpenPanel<GamePanel>();
-        game.Step(2);
-        return game;
-    }
+    private static HeadlessGame Playing() => PlayingGame.Start();
 
     /// <summary>Puts a known shape in every slot, so drops are predictable.</summary>
     private static void Offer(HeadlessGame game, params int[] shapes)

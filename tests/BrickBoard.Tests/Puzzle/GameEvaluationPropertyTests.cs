@@ -1,9 +1,10 @@
-using BrickBoard.Puzzle;
 using BrickBoard.Puzzle.Rules;
+using BrickBoard.Puzzle;
+using BrickBoard.Tests.Experience;
 using BrickBoard.Tests.GameWorld;
 using BrickBoard.Tests.Rules;
-using BrickBoard.UI;
 using BrickBoard.UI.Panels;
+using BrickBoard.UI;
 
 namespace BrickBoard.Tests.Puzzle;
 
@@ -17,10 +18,7 @@ public class GameEvaluationPropertyTests
     [Fact]
     public void TheGameRanksItsCandidatesAsThePlainEvaluationDoes()
     {
-        using var game = new HeadlessGame();
-        game.Settings.SetInt("Guide", 1);
-        UISystem.Instance.OpenPanel<GamePanel>();
-        game.Step(2);
+        using var game = PlayingGame.Start();
         var bs = BrickSystem.Instance;
         bs.stepIndex = 5;
         var plain = new StraightforwardRanking(GeneratorParameters.Default);

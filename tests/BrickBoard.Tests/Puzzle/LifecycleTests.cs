@@ -1,22 +1,16 @@
 using System.Numerics;
 using BrickBoard.Puzzle;
+using BrickBoard.Tests.Experience;
 using BrickBoard.Tests.GameWorld;
-using BrickBoard.UI;
 using BrickBoard.UI.Panels;
+using BrickBoard.UI;
 
 namespace BrickBoard.Tests.Puzzle;
 
 [Collection("GameWorld")]
 public class LifecycleTests
 {
-    private static HeadlessGame Playing()
-    {
-        var game = new HeadlessGame();
-        game.Settings.SetInt("Guide", 1);
-        UISystem.Instance.OpenPanel<GamePanel>();
-        game.Step(2);
-        return game;
-    }
+    private static HeadlessGame Playing() => PlayingGame.Start();
 
     [Fact]
     public void ContinueKeepsThePointsAndRestartZeroesThem()

@@ -1,8 +1,9 @@
 using System.Globalization;
 using BrickBoard.Engine;
+using BrickBoard.Tests.Experience;
 using BrickBoard.Tests.GameWorld;
-using BrickBoard.UI;
 using BrickBoard.UI.Panels;
+using BrickBoard.UI;
 using Xunit.Abstractions;
 
 namespace BrickBoard.Tests.Soak;
@@ -42,11 +43,7 @@ public class SoakTests(ITestOutputHelper output)
     private void Soak(long drops, int seed, string? dataDir)
     {
         // The offers come from the game's own random numbers: seeded too, so a failure can be replayed.
-        using var game = new HeadlessGame(dataDir: dataDir);
-        GameRandom.Seed(seed);
-        game.Settings.SetInt("Guide", 1);
-        UISystem.Instance.OpenPanel<GamePanel>();
-        game.Step(2);
+        using var game = PlayingGame.Start(dataDir, seed: seed);
         var errorsBefore = game.Errors.Count;
 
         var bot = new SoakBot(game, seed)
