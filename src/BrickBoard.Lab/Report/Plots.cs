@@ -10,8 +10,6 @@ internal static class Plots
     private const int Width = 1100;
     private const int Height = 650;
     public static readonly Color[] Palette = [Color.FromHex("#4C78A8"), Color.FromHex("#F58518"), Color.FromHex("#54A24B"), Color.FromHex("#B279A2"), Color.FromHex("#9D755D"), Color.FromHex("#E45756")];
-    private static readonly Color meanColor = Color.FromHex("#E45756");
-    private static readonly Color medianColor = Color.FromHex("#54A24B");
 
     /// <summary>One curve of a line chart: its name, its points and optionally a band around it.</summary>
     public sealed record Series(string Label, double[] Xs, double[] Ys, double[]? Low = null, double[]? High = null, bool Steps = false);
@@ -26,6 +24,9 @@ internal static class Plots
             var color = Palette[i % Palette.Length];
             if (s.Xs.Length == 0)
             {
+                // A series with nothing to draw still says why in the legend; it keeps its colour slot, so a
+                // generator has the same colour on every chart.
+                plot.Legend.ManualItems.Add(new LegendItem { LabelText = s.Label, LineColor = color, LineWidth = 0, MarkerShape = MarkerShape.None });
                 continue;
             }
 
@@ -58,33 +59,6 @@ internal static class Plots
         }
 
         plot.ShowLegend(Edge.Bottom);
-        Save(plot, path);
-    }
-
-    /// <summary>A histogram with the mean and the median marked.</summary>
-    public static void Histogram(string path, IReadOnlyList<double> values, string title, string xLabel, bool whole)
-    {
-        var bins = values.Count > 0 ? Bins.For(values, whole, TailCut(values)) : null;
-        var beyond = bins is null ? 0 : values.Count(v => v >= bins.End);
-        using var plot = NewPlot(title, beyond == 0 ? xLabel : $"{xLabel} ({beyond} games above {Number(bins!.End)} not drawn)", "games");
-        if (bins is not null)
-        {
-            var counts = bins.Count(values);
-            plot.Add.Bars(counts.Select((c, i) => new Bar
-            {
-                Position = bins.Centre(i),
-                Value = c,
-                Size = bins.Width * 0.95,
-                FillColor = Palette[0],
-                LineWidth = 0,
-            }).ToList());
-            var distribution = Distribution.Of(values);
-            MarkValue(plot, distribution.Mean, $"mean {Number(distribution.Mean)}", meanColor, LinePattern.Solid);
-            MarkValue(plot, distribution.Median, $"median {Number(distribution.Median)}", medianColor, LinePattern.Dashed);
-            plot.Axes.Margins(bottom: 0);
-            plot.ShowLegend(Alignment.UpperRight);
-        }
-
         Save(plot, path);
     }
 
@@ -159,12 +133,16 @@ internal static class Plots
         Save(plot, path);
     }
 
-    /// <summary>Bars per position with a 95 % band (for example the share of offers that fit nowhere, per offer number).</summary>
-    public static void SharesWithBands(string path, string title, string xLabel, string yLabel, double[] xs, double[] shares, Interval[] intervals, string? emptyNote)
+    /// <summary>
+    /// Bars per position with a 95 % band (for example the share of offers that fit nowhere, per offer
+    /// number), and other batches as lines with their bands on the same axes.
+    /// </summary>
+    public static void SharesWithBands(string path, string title, string xLabel, string yLabel, Series bars, IReadOnlyList<Series> lines, string? emptyNote)
     {
         using var plot = NewPlot(title, xLabel, yLabel);
-        if (emptyNote is not null || xs.Length == 0)
+        if (emptyNote is not null || bars.Xs.Length == 0)
         {
+            var xs = bars.Xs;
             var note = plot.Add.Text(emptyNote ?? "no data", xs.Length == 0 ? 0 : xs[^1] / 2, 0.5);
             note.LabelFontSize = 20;
             note.LabelFontName = EmbeddedFont.Family;
@@ -173,13 +151,41 @@ internal static class Plots
         }
         else
         {
-            plot.Add.Bars(xs.Select((x, i) => new Bar { Position = x, Value = 100 * shares[i], Size = 0.85, FillColor = Palette[0], LineWidth = 0 }).ToList());
-            var band = plot.Add.FillY(xs, intervals.Select(v => 100 * Or(v.Low, 0)).ToArray(), intervals.Select(v => 100 * Or(v.High, 0)).ToArray());
-            band.FillStyle.Color = Palette[1].WithAlpha(0.35);
-            band.LineStyle.Width = 0;
-            band.LegendText = "95 % interval";
+            var barPlot = plot.Add.Bars(bars.Xs.Select((x, i) => new Bar { Position = x, Value = bars.Ys[i], Size = 0.85, FillColor = Palette[0], LineWidth = 0 }).ToList());
+            barPlot.LegendText = bars.Label;
+            if (bars.Low is not null && bars.High is not null)
+            {
+                var band = plot.Add.FillY(bars.Xs, Fill(bars.Low, 0), Fill(bars.High, 0));
+                band.FillStyle.Color = Colors.Black.WithAlpha(0.22);
+                band.LineStyle.Width = 0;
+                band.LegendText = "95 % interval";
+            }
+
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var s = lines[i];
+                var color = Palette[(i + 1) % Palette.Length];
+                if (s.Xs.Length == 0)
+                {
+                    continue;
+                }
+
+                if (s.Low is not null && s.High is not null)
+                {
+                    var band = plot.Add.FillY(s.Xs, Fill(s.Low, 0), Fill(s.High, 0));
+                    band.FillStyle.Color = color.WithAlpha(0.2);
+                    band.LineStyle.Width = 0;
+                }
+
+                var line = plot.Add.Scatter(s.Xs, s.Ys);
+                line.Color = color;
+                line.LineWidth = 1.8f;
+                line.MarkerSize = 0;
+                line.LegendText = s.Label;
+            }
+
             plot.Axes.Margins(bottom: 0);
-            plot.ShowLegend(Alignment.UpperLeft);
+            plot.ShowLegend(Edge.Bottom);
         }
 
         Save(plot, path);
@@ -188,7 +194,8 @@ internal static class Plots
     private static double[] Fill(double[] values, double[] fallback) =>
         values.Select((v, i) => double.IsNaN(v) ? fallback[i] : v).ToArray();
 
-    private static double Or(double value, double fallback) => double.IsNaN(value) ? fallback : value;
+    private static double[] Fill(double[] values, double fallback) =>
+        values.Select(v => double.IsNaN(v) ? fallback : v).ToArray();
 
     private static void MarkValue(Plot plot, double x, string label, Color color, LinePattern pattern)
     {

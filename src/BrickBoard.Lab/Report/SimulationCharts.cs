@@ -38,11 +38,11 @@ internal static class SimulationCharts
             () => Plots.Lines(Path.Combine(directory, GapPlot), $"Value below the best shape (median, 10–90 % band)\n{title}", "offer number in the game", "best shape's value − offered shape's value",
                 all.Select((b, i) => BandSeries(b, offers, b.Tally.Gaps, OfferTally.GapBins, 1, i == 0)).ToArray()),
             () => Plots.Lines(Path.Combine(directory, RankPlot), $"Rank picked per offer number (mean over evaluated offers)\n{title}", "offer number in the game", "rank (0 = best-fitting shape, 14 = worst)",
-                [RankSeries(s, Math.Min(offers, RankWindow(s)))], (-0.5, 14.5)),
-            () => WriteNoFitPlot(Path.Combine(directory, NoFitPlot), s, title, Math.Min(offers, NoFitOffers)),
+                RankSeries(all, Math.Min(offers, RankWindow(s))), (-0.5, 14.5)),
+            () => WriteNoFitPlot(Path.Combine(directory, NoFitPlot), all, title, Math.Min(offers, NoFitOffers)),
             () => Plots.Shares(Path.Combine(directory, ScorePlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.Scores)).ToArray(), $"Score\n{title}", "score", whole: true),
-            () => Plots.Histogram(Path.Combine(directory, LengthPlot), s.EndedLengths, $"Length of the {s.Over} games that ended\n{title}", "pieces placed per game", whole: true),
-            () => Plots.Histogram(Path.Combine(directory, LinesPlot), s.LinesPerDrop, $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false));
+            () => Plots.Shares(Path.Combine(directory, LengthPlot), LengthSamples(all), $"Length of the games that ended in a game over (medians of those games only)\n{title}", "pieces placed per game", whole: true),
+            () => Plots.Shares(Path.Combine(directory, LinesPlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.LinesPerDrop)).ToArray(), $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false));
     }
 
     public static Plots.Series SurvivalSeries(BatchSummary b, double xMax, string? label = null)
@@ -101,12 +101,35 @@ internal static class SimulationCharts
             band ? points.Select(i => Q(i, 0.1)).ToArray() : null, band ? points.Select(i => Q(i, 0.9)).ToArray() : null);
     }
 
-    private static Plots.Series RankSeries(BatchSummary b, int offers)
+    /// <summary>
+    /// The mean rank picked per offer number, one line per batch. Uniform offers are drawn without ranking
+    /// the shapes, so they have no rank to draw: their entry says so in the legend instead of a line.
+    /// </summary>
+    public static Plots.Series[] RankSeries(IReadOnlyList<BatchSummary> all, int offers) => all.Select(b =>
     {
-        var points = Enumerable.Range(0, offers).Select(i => (Offer: i + 1, Mean: Histograms.Mean(b.Tally.Ranks.AsSpan(i * OfferTally.RankBins, OfferTally.RankBins), skipLast: 1)))
+        if (b.Settings.Generator == GeneratorKind.Uniform)
+        {
+            return new Plots.Series($"{Label(b)}: not ranked, so no line", [], []);
+        }
+
+        var points = Enumerable.Range(0, Math.Min(offers, b.CommonOffers()))
+            .Select(i => (Offer: i + 1, Mean: Histograms.Mean(b.Tally.Ranks.AsSpan(i * OfferTally.RankBins, OfferTally.RankBins), skipLast: 1)))
             .Where(p => !double.IsNaN(p.Mean)).ToArray();
-        return new Plots.Series("mean rank picked", points.Select(p => (double)p.Offer).ToArray(), points.Select(p => p.Mean).ToArray());
-    }
+        return new Plots.Series(Label(b), points.Select(p => (double)p.Offer).ToArray(), points.Select(p => p.Mean).ToArray());
+    }).ToArray();
+
+    /// <summary>The lengths of the games that ended, per batch; the legend says how many ended (endless and stopped games are not lengths).</summary>
+    public static (string Label, IReadOnlyList<double> Values)[] LengthSamples(IReadOnlyList<BatchSummary> all) =>
+        all.Select(b => ($"{b.Settings.GeneratorLabel} ({b.Over} of {b.Games} games ended)", (IReadOnlyList<double>)b.EndedLengths)).ToArray();
+
+    /// <summary>Per batch, the share of offers at each offer number that fit nowhere, with its Wilson interval.</summary>
+    public static Plots.Series[] NoFitSeries(IReadOnlyList<BatchSummary> all, int offers) => all.Select(b =>
+    {
+        var xs = Enumerable.Range(0, Math.Min(offers, b.CommonOffers())).Where(i => b.Tally.Dealt[i] > 0).ToArray();
+        var intervals = xs.Select(i => Wilson.Of(b.Tally.NoFit[i], b.Tally.Dealt[i])).ToArray();
+        return new Plots.Series($"{Label(b)}: {Percent(b.NoFitShare)} of all offers", xs.Select(i => i + 1.0).ToArray(), xs.Select(i => 100.0 * b.Tally.NoFit[i] / b.Tally.Dealt[i]).ToArray(),
+            intervals.Select(v => 100 * v.Low).ToArray(), intervals.Select(v => 100 * v.High).ToArray());
+    }).ToArray();
 
     /// <summary>A few difficulty groups show the whole schedule; later groups repeat the last one.</summary>
     private static int RankWindow(BatchSummary s)
@@ -115,13 +138,14 @@ internal static class SimulationCharts
         return (int)Math.Clamp(p.RandomSteps + (long)p.StepsByGroup * 6, 1, OfferTally.Offers);
     }
 
-    private static void WriteNoFitPlot(string path, BatchSummary s, string title, int offers)
+    private static void WriteNoFitPlot(string path, IReadOnlyList<BatchSummary> all, string title, int offers)
     {
-        var xs = Enumerable.Range(0, offers).Where(i => s.Tally.Dealt[i] > 0).ToArray();
-        var shares = xs.Select(i => (double)s.Tally.NoFit[i] / s.Tally.Dealt[i]).ToArray();
-        var intervals = xs.Select(i => Wilson.Of(s.Tally.NoFit[i], s.Tally.Dealt[i])).ToArray();
-        var note = s.Tally.TotalNoFit == 0 ? $"Every one of the {s.Tally.TotalOffers} offers fitted somewhere when dealt." : null;
+        var s = all[0];
+        var series = NoFitSeries(all, offers);
+        var note = all.All(b => b.Tally.TotalNoFit == 0)
+            ? $"Every one of the {s.Tally.TotalOffers} offers fitted somewhere when dealt{(all.Count > 1 ? ", with every generator" : "")}."
+            : null;
         Plots.SharesWithBands(path, $"Offers that fit nowhere when dealt ({Percent(s.NoFitShare)} of all)\n{title}", "offer number in the game", "offers dealt at this number that fit nowhere (%)",
-            xs.Select(i => i + 1.0).ToArray(), shares, intervals, note);
+            series[0], series[1..], note);
     }
 }
