@@ -9,6 +9,7 @@ public sealed class FirstGameTests(XServer x) : IDisposable
     private const string Guide = BoardView.GamePanel + "/Guide";
     private const string GuideFinger = Guide + "/Hand/Finger";
     private const string GuideTarget = Guide + "/Target";
+    private const string GuideLine = Guide + "/Line";
     private const string CashPanel = "UICanvas/UIRoot/CashPanel";
     private const string CashClose = CashPanel + "/Panel/Close";
     private const string CashCredited = CashPanel + "/Panel/CashBg/TextGroup/1";
@@ -58,6 +59,16 @@ public sealed class FirstGameTests(XServer x) : IDisposable
             Assert.True(GoldPixels(guide, ring) > 150, $"no gold ring drawn at {crossing}");
             var elsewhere = first.Tree.Find(BoardView.CellBackground(emptyCorner))!.Rect!.Value;
             Assert.True(GoldPixels(guide, elsewhere) < 20, $"gold drawn on the empty cell {emptyCorner} too: the ring test sees something else");
+
+            // The guide says what to do, in a line between the board and the offers, and its hand carries a copy
+            // of the offered cell up along its way.
+            var lineNode = first.Tree.Find(GuideLine);
+            Assert.Equal("Drag the block onto the board", lineNode?.Text);
+            var lineRect = lineNode!.Rect!.Value;
+            Assert.True(lineRect.Y > board.CenterOf(new GridCell(0, 0)).Y + (board.Pitch / 2) && lineRect.Y + lineRect.Height < board.SlotCenters[1].Y - board.Pitch, $"the guide's line at {lineRect} is not between the board and the offers");
+            var lit = guide.Count((int)lineRect.X, (int)lineRect.Y, (int)lineRect.Width, (int)lineRect.Height, p => p.R > 220 && p.G > 220 && p.B > 200);
+            Assert.True(lit > 200, $"the guide's line is not drawn ({lit} light pixels)");
+            ShotShowingTheCarriedCopy(first, board);
 
             // The single cell onto the crossing: row 4 and column 4 go, 1 + 2 × 8 points, the first cash level opens.
             first.DropOffer(1, crossing, b => b.OfferCount == 3);
@@ -156,6 +167,29 @@ public sealed class FirstGameTests(XServer x) : IDisposable
         (0, > 0) => false,
         _ => null,
     };
+
+    /// <summary>
+    /// A screenshot in which the copy the hand carries is on its way: the offer's cyan between the slot and the
+    /// crossing, where nothing cyan stands still. Tried at a few moments of the hand's round.
+    /// </summary>
+    private static void ShotShowingTheCarriedCopy(PlaySession s, BoardView board)
+    {
+        var column = board.CenterOf(crossing);
+        var top = (int)(column.Y - (board.Pitch / 2));
+        var bottom = (int)(board.SlotCenters[1].Y - (board.Pitch * 0.6f));
+        var cyan = 0;
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var shot = s.Shot("guide-carrying", settleFrames: 2 + (attempt * 5));
+            cyan = shot.Count((int)(column.X - board.Pitch), top, (int)(board.Pitch * 2), bottom - top, p => p.R < 110 && p.G > 170 && p.B > 170);
+            if (cyan > board.Pitch * board.Pitch * 0.3f)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"no carried copy seen on the hand's way ({cyan} cyan pixels at best in the last try)");
+    }
 
     /// <summary>A screenshot in which the guide's hand is drawn (it fades in and out along its way), tried a few times.</summary>
     private static Screenshot ShotShowingTheHand(PlaySession s, BoardView board)
