@@ -17,7 +17,38 @@ internal static class RaylibInput
         (KeyboardKey.LeftAlt, Key.LeftAlt),
         (KeyboardKey.RightAlt, Key.RightAlt),
         (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.LeftShift, Key.LeftShift),
+        (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Kp1, Key.Digit1),
+        (KeyboardKey.Kp2, Key.Digit2),
+        (KeyboardKey.Kp3, Key.Digit3),
     ];
+
+    // The common layout: A is the bottom face button, B the right one.
+    private static readonly (GamepadButton Raylib, PadButton Engine)[] padButtons =
+    [
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start),
+    ];
+
+    private const int MaxPads = 4;
+
+    private static readonly StickDirection[] sticks = [new(), new(), new(), new()];
 
     public static void Poll(InputState state)
     {
@@ -65,8 +96,47 @@ internal static class RaylibInput
             }
         }
 
+        PollPads(state);
         state.Focused = Raylib.IsWindowFocused();
         state.CloseRequested = Raylib.WindowShouldClose();
+    }
+
+    /// <summary>Every connected pad counts alike: buttons as they are, the left stick as d-pad steps.</summary>
+    private static void PollPads(InputState state)
+    {
+        state.PadHeld.Clear();
+        for (var pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+
+            foreach (var (raylib, engine) in padButtons)
+            {
+                if (Raylib.IsGamepadButtonPressed(pad, raylib))
+                {
+                    state.PadPressed.Add(engine);
+                }
+
+                if (Raylib.IsGamepadButtonDown(pad, raylib))
+                {
+                    state.PadHeld.Add(engine);
+                }
+            }
+
+            var stick = sticks[pad];
+            var pushed = stick.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (pushed != PadButton.None)
+            {
+                state.PadPressed.Add(pushed);
+            }
+
+            if (stick.Held != PadButton.None)
+            {
+                state.PadHeld.Add(stick.Held);
+            }
+        }
     }
 
     private static Key EngineKey(KeyboardKey raylib)

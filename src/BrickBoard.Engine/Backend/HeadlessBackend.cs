@@ -12,6 +12,8 @@ public sealed class HeadlessBackend : IBackend
     private readonly List<PointerState> pointers = new();
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<Key> held = new();
+    private readonly HashSet<PadButton> padPressed = new();
+    private readonly HashSet<PadButton> padHeld = new();
     private bool focused = true;
     private bool closeRequested;
     private Vector2? mouse;
@@ -120,6 +122,21 @@ public sealed class HeadlessBackend : IBackend
         }
     }
 
+    /// <summary>A gamepad button pressed (and released) before the next frame.</summary>
+    public void PressPad(PadButton button) => padPressed.Add(button);
+
+    public void HoldPad(PadButton button, bool down)
+    {
+        if (down)
+        {
+            padHeld.Add(button);
+        }
+        else
+        {
+            padHeld.Remove(button);
+        }
+    }
+
     public void SetFocused(bool value) => focused = value;
 
     public void RequestClose() => closeRequested = true;
@@ -150,6 +167,18 @@ public sealed class HeadlessBackend : IBackend
         foreach (var k in held)
         {
             state.KeysHeld.Add(k);
+        }
+
+        foreach (var b in padPressed)
+        {
+            state.PadPressed.Add(b);
+        }
+
+        padPressed.Clear();
+        state.PadHeld.Clear();
+        foreach (var b in padHeld)
+        {
+            state.PadHeld.Add(b);
         }
 
         state.Focused = focused;

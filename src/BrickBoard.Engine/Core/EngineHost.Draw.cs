@@ -23,6 +23,8 @@ public sealed partial class EngineHost
                 DrawNode(renderer, root, Canvas.CanvasToScreen(root), 1f);
             }
         }
+
+        Focus.Draw(renderer);
     }
 
     private static void DrawNode(IRenderer renderer, Node node, Matrix3x2 parentToScreen, float alpha)

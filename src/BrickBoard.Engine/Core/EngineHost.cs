@@ -31,6 +31,7 @@ public sealed partial class EngineHost : IDisposable
         Routines = new RoutineRunner(Time);
         TweenRunner = new TweenRunner();
         EventSystem = new EventSystem(this);
+        Focus = new FocusNavigator(this);
         Sprites = new SpriteRegistry();
     }
 
@@ -46,6 +47,9 @@ public sealed partial class EngineHost : IDisposable
     public InputState InputState { get; } = new();
 
     public EventSystem EventSystem { get; }
+
+    /// <summary>The keyboard and gamepad focus of the menus.</summary>
+    public FocusNavigator Focus { get; }
 
     public RoutineRunner Routines { get; }
 
@@ -163,6 +167,7 @@ public sealed partial class EngineHost : IDisposable
         Time.TimeExact += Time.DeltaTime;
 
         EventSystem.Process(InputState);
+        Focus.Process(InputState);
         RunFixedSteps();
         Walk(static c => c.Update());
         Routines.Tick();

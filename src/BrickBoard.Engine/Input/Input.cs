@@ -15,4 +15,11 @@ public static class Input
     public static bool GetKeyDown(Key key) => State.KeysPressed.Contains(key);
 
     public static bool GetKey(Key key) => State.KeysHeld.Contains(key);
+
+    public static bool GetButtonDown(PadButton button) => State.PadPressed.Contains(button);
+
+    public static bool GetButton(PadButton button) => State.PadHeld.Contains(button);
+
+    /// <summary>Whether a key or pad button meaning <paramref name="action"/> was pressed this frame.</summary>
+    public static bool GetActionDown(UiAction action) => State.ActionDown(action);
 }

@@ -34,6 +34,12 @@ public sealed class InputState
     /// <summary>Keys held now.</summary>
     public HashSet<Key> KeysHeld { get; } = new();
 
+    /// <summary>Gamepad buttons pressed since the last frame (a tilted stick counts as its d-pad direction).</summary>
+    public HashSet<PadButton> PadPressed { get; } = new();
+
+    /// <summary>Gamepad buttons held now.</summary>
+    public HashSet<PadButton> PadHeld { get; } = new();
+
     public bool Focused { get; set; } = true;
 
     public bool CloseRequested { get; set; }
@@ -41,5 +47,28 @@ public sealed class InputState
     public void ClearFrame()
     {
         KeysPressed.Clear();
+        PadPressed.Clear();
+    }
+
+    /// <summary>Whether a key or pad button meaning <paramref name="action"/> was pressed this frame.</summary>
+    public bool ActionDown(UiAction action)
+    {
+        var shift = KeysHeld.Contains(Key.LeftShift) || KeysHeld.Contains(Key.RightShift);
+        var alt = KeysHeld.Contains(Key.LeftAlt) || KeysHeld.Contains(Key.RightAlt);
+        return action switch
+        {
+            UiAction.Up => KeysPressed.Contains(Key.Up) || PadPressed.Contains(PadButton.DpadUp),
+            UiAction.Down => KeysPressed.Contains(Key.Down) || PadPressed.Contains(PadButton.DpadDown),
+            UiAction.Left => KeysPressed.Contains(Key.Left) || PadPressed.Contains(PadButton.DpadLeft),
+            UiAction.Right => KeysPressed.Contains(Key.Right) || PadPressed.Contains(PadButton.DpadRight),
+
+            // Alt+Enter belongs to the window (fullscreen), not to the focused button.
+            UiAction.Press => (KeysPressed.Contains(Key.Enter) && !alt) || KeysPressed.Contains(Key.Space) || PadPressed.Contains(PadButton.A),
+            UiAction.Back => KeysPressed.Contains(Key.Escape) || PadPressed.Contains(PadButton.B),
+            UiAction.Next => (KeysPressed.Contains(Key.Tab) && !shift) || PadPressed.Contains(PadButton.RightShoulder),
+            UiAction.Previous => (KeysPressed.Contains(Key.Tab) && shift) || PadPressed.Contains(PadButton.LeftShoulder),
+            UiAction.Menu => PadPressed.Contains(PadButton.Start),
+            _ => false,
+        };
     }
 }

@@ -17,6 +17,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Takes the keyboard focus when its screen or dialog comes up, wherever it sits (a screen's main action).</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>The graphic tinted by the button's state; by default the image on the same node.</summary>
     public Graphic? TargetGraphic { get; set; }
 

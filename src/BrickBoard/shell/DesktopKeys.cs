@@ -8,8 +8,9 @@ namespace BrickBoard.Shell;
 
 /// <summary>
 /// The game's keys: M switches the music (through the settings panel's own switch, so the choice
-/// is stored), Esc closes a full-screen ad once its close shows, else the topmost dialog or, during play, opens the settings. The window's own
-/// keys (fullscreen) belong to the desktop program.
+/// is stored), Esc (or a pad's B) closes a full-screen ad once its close shows, else the topmost dialog or, during play, opens the settings;
+/// a pad's Start opens the settings and closes them again. The window's own keys (fullscreen) belong to the desktop
+/// program; moving between and pressing buttons belongs to the engine's focus.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -20,9 +21,28 @@ public sealed class DesktopKeys : Component
             ToggleMusic();
         }
 
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetActionDown(UiAction.Back))
         {
             Escape();
+        }
+        else if (Input.GetActionDown(UiAction.Menu))
+        {
+            Menu();
+        }
+    }
+
+    /// <summary>Opens the settings over the home or game screen when no dialog is up, and closes them when they are the top one.</summary>
+    public static void Menu()
+    {
+        switch (TopDialog())
+        {
+            case null when UISystem.Instance.InWhichPanel<GamePanel>() || UISystem.Instance.InWhichPanel<HomePanel>():
+                UISystem.Instance.OpenPanel<SettingPanel>();
+                break;
+            case SettingPanel settings:
+                settings.Close();
+                GameOverGuard.Resume();
+                break;
         }
     }
 
@@ -48,23 +68,7 @@ public sealed class DesktopKeys : Component
             return;
         }
 
-        BasePanel? top = null;
-        var topIndex = -1;
-        foreach (var p in UISystem.Instance.Panels)
-        {
-            if (!p.ActiveSelf || p.PanelLevel == PanelLevelType.E_FullPanel || p.Root == null)
-            {
-                continue;
-            }
-
-            var index = p.Root.GetSiblingIndex();
-            if (index > topIndex)
-            {
-                top = p;
-                topIndex = index;
-            }
-        }
-
+        var top = TopDialog();
         switch (top)
         {
             case null when UISystem.Instance.InWhichPanel<GamePanel>():
@@ -92,5 +96,28 @@ public sealed class DesktopKeys : Component
         {
             GameOverGuard.Resume();
         }
+    }
+
+    /// <summary>The topmost shown dialog (not a full-screen panel), or null.</summary>
+    private static BasePanel? TopDialog()
+    {
+        BasePanel? top = null;
+        var topIndex = -1;
+        foreach (var p in UISystem.Instance.Panels)
+        {
+            if (!p.ActiveSelf || p.PanelLevel == PanelLevelType.E_FullPanel || p.Root == null)
+            {
+                continue;
+            }
+
+            var index = p.Root.GetSiblingIndex();
+            if (index > topIndex)
+            {
+                top = p;
+                topIndex = index;
+            }
+        }
+
+        return top;
     }
 }

@@ -31,6 +31,13 @@ public sealed class HomePanel : BasePanel
         PanelLevel = PanelLevelType.E_FullPanel;
         fbLogin = Find<Button>("FBLogin");
         btnStart = Find<Button>("BtnStart");
+
+        // The keyboard lands on PLAY, whatever sits above it.
+        if (btnStart != null)
+        {
+            btnStart.FocusFirst = true;
+        }
+
         fbName = Find<Text>("FBLogin/Name");
         headIcon = Find<Image>("FBLogin/Head");
         btnShare = Find<Button>("DownMenu/Share");
