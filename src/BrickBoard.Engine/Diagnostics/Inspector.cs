@@ -5,7 +5,8 @@ namespace BrickBoard.Engine;
 
 /// <summary>
 /// Writes the live node tree to a JSON file whenever it changes, at most a few times a second and
-/// atomically: each node's path, activity, rectangle in window pixels and the text of its text widget.
+/// atomically: each node's path, activity, rectangle in window pixels and the text of its text widget,
+/// and the button the keyboard focus ring is on.
 /// End-to-end tests read it to find where to click and what is shown.
 /// </summary>
 public sealed class Inspector
@@ -73,6 +74,13 @@ public sealed class Inspector
             w.WriteNumber("window_width", host.WindowSize.X);
             w.WriteNumber("window_height", host.WindowSize.Y);
             w.WriteNumber("frame", host.Time.FrameCount);
+
+            // The keyboard focus, for drivers that press keys instead of pointing.
+            if (host.Focus.RingVisible && host.Focus.Focused is { IsDestroyed: false } focused)
+            {
+                w.WriteString("focus", focused.Node.Path);
+            }
+
             w.WriteStartArray("nodes");
             foreach (var s in host.OpenScenes)
             {

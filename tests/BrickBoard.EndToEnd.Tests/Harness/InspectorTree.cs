@@ -17,14 +17,18 @@ public readonly record struct RectangleF(float X, float Y, float Width, float He
 /// <summary>A snapshot of the game's node tree read from the inspector file.</summary>
 public sealed class InspectorTree
 {
-    private InspectorTree(int frame, Vector2 window, IReadOnlyList<InspectorNode> nodes)
+    private InspectorTree(int frame, Vector2 window, IReadOnlyList<InspectorNode> nodes, string? focus)
     {
+        Focus = focus;
         Frame = frame;
         Window = window;
         Nodes = nodes;
     }
 
     public int Frame { get; }
+
+    /// <summary>The path of the button the keyboard focus ring shows on, or null while no ring shows.</summary>
+    public string? Focus { get; }
 
     public Vector2 Window { get; }
 
@@ -61,7 +65,8 @@ public sealed class InspectorTree
             }
 
             var window = new Vector2(root.GetProperty("window_width").GetSingle(), root.GetProperty("window_height").GetSingle());
-            return new InspectorTree(root.GetProperty("frame").GetInt32(), window, nodes);
+            var focus = root.TryGetProperty("focus", out var f) ? f.GetString() : null;
+            return new InspectorTree(root.GetProperty("frame").GetInt32(), window, nodes, focus);
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

@@ -52,7 +52,14 @@ public sealed class PlaySession : IDisposable
     /// Starts the game on the data folder under <paramref name="workDir"/> and waits for its first snapshot. The
     /// pointer is put over the window, as a player's hand would be (the game runs its clocks only while focused).
     /// </summary>
-    public static PlaySession Start(XServer x, string workDir, string artifacts, string run, params string[] args)
+    public static PlaySession Start(XServer x, string workDir, string artifacts, string run, params string[] args) =>
+        Start(x, workDir, artifacts, run, movePointer: true, args);
+
+    /// <summary>A session for a player who never touches the mouse: not even the pointer is moved into the window.</summary>
+    public static PlaySession StartKeysOnly(XServer x, string workDir, string artifacts, string run, params string[] args) =>
+        Start(x, workDir, artifacts, run, movePointer: false, args);
+
+    private static PlaySession Start(XServer x, string workDir, string artifacts, string run, bool movePointer, string[] args)
     {
         var game = GameProcess.StartRun(x, workDir, artifacts, run, args);
         try
@@ -60,7 +67,11 @@ public sealed class PlaySession : IDisposable
             var window = game.WaitForWindow(StartTimeout);
             var session = new PlaySession(x, game, window, artifacts, run);
             session.Tree = game.WaitForInspector(StartTimeout, null, "a first snapshot");
-            session.Input.MoveTo(session.Tree.Window / 2f);
+            if (movePointer)
+            {
+                session.Input.MoveTo(session.Tree.Window / 2f);
+            }
+
             return session;
         }
         catch

@@ -1,0 +1,72 @@
+using BrickBoard.EndToEnd.Tests.Harness;
+
+namespace BrickBoard.EndToEnd.Tests.Desktop;
+
+/// <summary>The menus in the real window driven by keys alone: no pointer is moved, pressed or released.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class KeyboardMenusTests(XServer x) : IDisposable
+{
+    private const string Settings = "UICanvas/UIRoot/SettingPanel/BG";
+
+    private readonly WorkFolder work = new();
+
+    [WindowFact]
+    public void HomeToPlayToTheSettingsAndBackByKeysWithTheRingShowingWhereTheFocusIs()
+    {
+        var artifacts = Artifacts.For(nameof(KeyboardMenusTests));
+        using var game = PlaySession.StartKeysOnly(x, work.Path, artifacts, string.Empty);
+        game.WaitFor(t => Shown(t, PlaySession.PlayButton), "the home screen's Play button");
+
+        game.Input.Key("Return");
+        game.WaitFor(t => Shown(t, BoardView.GamePanel) && !Shown(t, PlaySession.PlayButton), "the game screen after Enter on PLAY");
+
+        game.Input.Key("Escape");
+        game.WaitFor(t => Shown(t, Settings + "/Restart") && Shown(t, Settings + "/Close"), "the settings after Esc");
+
+        // The dialog's buttons in reading order: the close cross at the top, then music, restart and home.
+        game.Input.Key("Down");
+        game.WaitFor(t => t.Focus == Settings + "/Music", "the focus on the music switch after Down");
+        game.Input.Key("Down");
+        game.WaitFor(t => t.Focus == Settings + "/Restart", "the focus on Restart after a second Down");
+        var shot = game.Shot("focus-ring-on-restart", 20);
+        var restart = game.Tree.Find(Settings + "/Restart")!.Rect!.Value;
+        AssertRingAround(shot, restart);
+
+        game.Input.Key("shift+Tab");
+        game.WaitFor(t => t.Focus == Settings + "/Music", "the focus back on music after Shift+Tab");
+        game.Input.Key("Up");
+        game.WaitFor(t => t.Focus == Settings + "/Close", "the focus on the close cross after Up");
+        game.Input.Key("Return");
+        game.WaitFor(t => !Shown(t, Settings) && Shown(t, BoardView.GamePanel), "the game screen after Enter on the close cross");
+
+        Assert.Equal(0, game.Quit());
+        Assert.Empty(game.UnexpectedLogLines());
+    }
+
+    public void Dispose() => work.Dispose();
+
+    private static bool Shown(InspectorTree t, string path) => t.Find(path) is { Active: true, Rect: { Width: > 1, Height: > 1 } };
+
+    /// <summary>The ring's yellow shows just outside each of the button's four edges.</summary>
+    private static void AssertRingAround(Screenshot shot, RectangleF button)
+    {
+        static bool Yellow((byte R, byte G, byte B) p) => p.R > 220 && p.G > 180 && p.B < 120;
+        var band = (int)MathF.Max(4f, button.Height * 0.12f);
+        var x0 = (int)button.X;
+        var y0 = (int)button.Y;
+        var w = (int)button.Width;
+        var h = (int)button.Height;
+        var edges = new (string Name, int X, int Y, int W, int H)[]
+        {
+            ("top", x0, y0 - band, w, band),
+            ("bottom", x0, y0 + h, w, band),
+            ("left", x0 - band, y0, band, h),
+            ("right", x0 + w, y0, band, h),
+        };
+        foreach (var (name, ex, ey, ew, eh) in edges)
+        {
+            var yellow = shot.Count(ex, ey, ew, eh, Yellow);
+            Assert.True(yellow > (name is "top" or "bottom" ? ew : eh) / 2, $"the ring's {name} edge is missing: {yellow} yellow pixels by {button}");
+        }
+    }
+}
