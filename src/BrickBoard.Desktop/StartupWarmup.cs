@@ -26,12 +26,13 @@ internal static class StartupWarmup
         try
         {
             BundlePrefetch.ParseTemplates(bundleFolder);
+            // Only the JIT-compiled program has the stray cast-cache growth (it comes with recompiled code)
+            // and members to warm; the one compiled ahead of time starts without either.
             if (RuntimeFeature.IsDynamicCodeSupported)
             {
                 ReadComponentMembers();
+                CastCacheWarmup.Run();
             }
-
-            CastCacheWarmup.Run();
         }
         catch (Exception e)
         {
