@@ -89,7 +89,7 @@ internal static class BatchOptions
 
     /// <summary>Every file any lab command writes.</summary>
     public static IEnumerable<string> AllOutputs =>
-        SimulationReport.Files.Append(SimulationReport.LadderPlot).Concat(Report.CompareReport.Files).Concat(SweepCommand.Files).Distinct();
+        SimulationReport.Files.Concat(SimulationReport.LadderFiles).Concat(Report.CompareReport.Files).Concat(SweepCommand.Files).Distinct();
 
     /// <summary>
     /// Removes the files an earlier lab run left in the folder that this run does not write (they would

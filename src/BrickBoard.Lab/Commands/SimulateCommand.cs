@@ -53,7 +53,7 @@ internal static class SimulateCommand
         }
 
         var simulated = clock.Elapsed;
-        var written = rungs.Count > 0 ? SimulationReport.Files.Append(SimulationReport.LadderPlot) : SimulationReport.Files;
+        var written = rungs.Count > 0 ? SimulationReport.Files.Concat(SimulationReport.LadderFiles) : SimulationReport.Files;
         var removed = BatchOptions.RemoveStale(directory, written);
         var plots = SimulationReport.Write(directory, summary, baselineSummaries, rungs, new RunInfo(RunInfo.Quote(args), simulated));
         output.WriteLine($"{summary.SampleLabel} in {Markdown.N(simulated.TotalSeconds, "F2")} s ({Markdown.N(clock.Elapsed.TotalSeconds, "F2")} s with the report).");
@@ -64,7 +64,8 @@ internal static class SimulateCommand
             output.WriteLine($"removed {removed.Count} files of an earlier run in that folder: {string.Join(", ", removed)}.");
         }
 
-        output.WriteLine($"wrote {Path.Combine(directory, SimulationReport.HtmlFile)}, {SimulationReport.SummaryFile}, {SimulationReport.CsvFile} and {plots} plots.");
+        var csvs = rungs.Count > 0 ? $"{SimulationReport.CsvFile}, {SimulationReport.LadderRefillCsv}, {SimulationReport.LadderOfferCsv}" : SimulationReport.CsvFile;
+        output.WriteLine($"wrote {Path.Combine(directory, SimulationReport.HtmlFile)}, {SimulationReport.SummaryFile}, {csvs} and {plots} plots.");
         return 0;
     }
 

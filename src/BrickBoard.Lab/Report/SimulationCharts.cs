@@ -25,6 +25,11 @@ internal static class SimulationCharts
             var limit = ladder.Max(r => SurvivalLimit(r.Game));
             Plots.Lines(Path.Combine(directory, LadderPlot), $"Survival over drops by player, with the game's generator\n{ParameterSettings.ShortLine(s.Settings.Parameters)}, seed {s.Settings.Seed}, {s.Games} games each", "pieces placed (drops)", "games still running (%)",
                 ladder.Select(r => SurvivalSeries(r.Game, limit, $"{r.Game.Settings.PlayerLabel} ({r.Game.SampleLabel})")).ToArray(), (0, 102));
+            var players = $"{ParameterSettings.ShortLine(s.Settings.Parameters)}, seed {s.Settings.Seed}, {s.Games} games each, the game's generator";
+            Plots.Lines(Path.Combine(directory, LadderDeathPlot), $"Games ending per refill, by player\n{players}", "refill (three offers each; refill r deals offers 3r − 2 to 3r)", "games that end on this refill, of those dealt it (%)",
+                ladder.Select(r => DeathSeries(r.Game, r.Game.CommonRefills(), r.Game.Settings.PlayerLabel)).ToArray());
+            Plots.Lines(Path.Combine(directory, LadderFitPlot), $"Places the offered shape fits by player (median, 10–90 % band)\n{players}", "offer number in the game", "places it fits on the board it was dealt on",
+                ladder.Select(r => BandSeries(r.Game, Math.Min(OfferTally.Offers, r.Game.CommonRefills() * 3), r.Game.Tally.Fits, OfferTally.FitBins, 0, true, r.Game.Settings.PlayerLabel)).ToArray());
         }
 
         // The plots are independent files: drawn side by side, they take the time of the slowest.
@@ -85,19 +90,19 @@ internal static class SimulationCharts
         return double.IsNaN(q) ? Math.Min(s.Settings.MaxDrops, Math.Max(100, s.EndedLength.Max * 1.1)) : Math.Max(10, q);
     }
 
-    private static Plots.Series DeathSeries(BatchSummary b, int refills)
+    private static Plots.Series DeathSeries(BatchSummary b, int refills, string? label = null)
     {
         var shown = Math.Min(Math.Min(refills, b.CommonRefills()), b.RefillsReached.Length);
         var points = Enumerable.Range(0, shown).Select(r => (Refill: r + 1, Rate: b.DeathRate(r))).Where(p => !double.IsNaN(p.Rate.Rate)).ToArray();
-        return new Plots.Series(Label(b), points.Select(p => (double)p.Refill).ToArray(), points.Select(p => 100 * p.Rate.Rate).ToArray(),
+        return new Plots.Series(label ?? Label(b), points.Select(p => (double)p.Refill).ToArray(), points.Select(p => 100 * p.Rate.Rate).ToArray(),
             points.Select(p => 100 * p.Rate.Interval.Low).ToArray(), points.Select(p => 100 * p.Rate.Interval.High).ToArray());
     }
 
-    private static Plots.Series BandSeries(BatchSummary b, int offers, long[] histogram, int bins, int skipLast, bool band)
+    private static Plots.Series BandSeries(BatchSummary b, int offers, long[] histogram, int bins, int skipLast, bool band, string? label = null)
     {
         var points = Enumerable.Range(0, Math.Min(offers, b.CommonOffers())).ToArray();
         double Q(int i, double q) => Histograms.Quantile(histogram.AsSpan(i * bins, bins - skipLast), q);
-        return new Plots.Series(Label(b), points.Select(i => i + 1.0).ToArray(), points.Select(i => Q(i, 0.5)).ToArray(),
+        return new Plots.Series(label ?? Label(b), points.Select(i => i + 1.0).ToArray(), points.Select(i => Q(i, 0.5)).ToArray(),
             band ? points.Select(i => Q(i, 0.1)).ToArray() : null, band ? points.Select(i => Q(i, 0.9)).ToArray() : null);
     }
 

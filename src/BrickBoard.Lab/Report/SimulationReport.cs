@@ -23,6 +23,10 @@ internal static class SimulationReport
     public const string RankPlot = "rank_by_offer.png";
     public const string NoFitPlot = "no_fit_by_offer.png";
     public const string LadderPlot = "ladder_survival.png";
+    public const string LadderDeathPlot = "ladder_death_by_refill.png";
+    public const string LadderFitPlot = "ladder_fit_by_offer.png";
+    public const string LadderRefillCsv = "ladder_by_refill.csv";
+    public const string LadderOfferCsv = "ladder_by_offer.csv";
 
     /// <summary>One player of the ladder: its games with the game's generator and with uniform random offers, on the same seeds.</summary>
     public sealed record Rung(BatchSummary Game, BatchSummary Uniform);
@@ -31,15 +35,23 @@ internal static class SimulationReport
     /// <summary>Every file a simulate run writes, so a later run into the same folder can clear what it does not rewrite.</summary>
     public static readonly string[] Files = [CsvFile, SummaryFile, HtmlFile, SurvivalPlot, DeathPlot, FitPlot, GapPlot, ScorePlot, LengthPlot, LinesPlot, RankPlot, NoFitPlot];
 
+    /// <summary>The files a run with <c>--players</c> writes besides <see cref="Files"/>.</summary>
+    public static readonly string[] LadderFiles = [LadderPlot, LadderDeathPlot, LadderFitPlot, LadderRefillCsv, LadderOfferCsv];
+
     public static readonly int[] SurvivalMarks = [50, 100, 200, 500, 1000];
 
     public static int Write(string directory, BatchSummary s, IReadOnlyList<BatchSummary> baselines, IReadOnlyList<Rung> ladder, RunInfo run)
     {
         SimulationCharts.Write(directory, s, baselines, ladder);
+        if (ladder.Count > 0)
+        {
+            LadderCsv.Write(directory, ladder.Select(r => r.Game).ToArray());
+        }
+
         var markdown = SummaryMarkdown.Summary(s, baselines, ladder, run);
         Engine.AtomicFile.WriteAllText(Path.Combine(directory, SummaryFile), markdown);
         Engine.AtomicFile.WriteAllText(Path.Combine(directory, HtmlFile), HtmlReport.From(markdown, directory, $"Difficulty lab: {Title(s)}"));
-        return ladder.Count > 0 ? 10 : 9;
+        return ladder.Count > 0 ? 12 : 9;
     }
 
     public static string Title(BatchSummary s) =>

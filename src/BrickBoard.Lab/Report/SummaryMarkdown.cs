@@ -106,8 +106,21 @@ internal static class SummaryMarkdown
         text.AppendLine($"- Offers that fit nowhere when dealt: {Percent(s.NoFitShare)} of {s.Tally.TotalOffers} offers ({s.Tally.TotalNoFit}).");
         text.AppendLine($"- Games that ended right after a refill, none of the three fresh offers fitting: {s.EndedOnRefill}.");
         text.AppendLine();
-        WhereTheyDie(text, s);
-        ByOffer(text, s);
+        if (ladder.Count == 0)
+        {
+            WhereTheyDie(text, s, "Where players die");
+            ByOffer(text, s, "Offers by offer number");
+        }
+        else
+        {
+            // The verdict flips with the player, so each gets the whole of these figures, the report's own player first.
+            foreach (var player in new[] { s }.Concat(ladder.Select(r => r.Game).Where(g => g != s)))
+            {
+                WhereTheyDie(text, player, $"Where the {player.Settings.PlayerLabel} player dies");
+                ByOffer(text, player, $"Offers by offer number: the {player.Settings.PlayerLabel} player");
+            }
+        }
+
         text.AppendLine("## Plots");
         text.AppendLine();
         foreach (var (file, caption) in new[]
@@ -147,13 +160,19 @@ internal static class SummaryMarkdown
         text.AppendLine();
         text.AppendLine($"![Survival by player]({LadderPlot})");
         text.AppendLine();
+        text.AppendLine($"![Games ending per refill, by player]({LadderDeathPlot})");
+        text.AppendLine();
+        text.AppendLine($"![Places the offered shape fits, by player]({LadderFitPlot})");
+        text.AppendLine();
+        text.AppendLine($"Each player's deaths per refill and figures per offer number: [{LadderRefillCsv}]({LadderRefillCsv}), [{LadderOfferCsv}]({LadderOfferCsv}).");
+        text.AppendLine();
     }
 
-    private static void WhereTheyDie(StringBuilder text, BatchSummary s)
+    private static void WhereTheyDie(StringBuilder text, BatchSummary s, string heading)
     {
-        text.AppendLine("## Where players die");
+        text.AppendLine($"## {heading}");
         text.AppendLine();
-        text.AppendLine("A game ends on the refill whose offers it cannot place. The rate is the share of the games dealt that refill that end on it.");
+        text.AppendLine($"{s.SampleLabel}, {s.Settings.GeneratorLabel}. A game ends on the refill whose offers it cannot place. The rate is the share of the games dealt that refill that end on it.");
         text.AppendLine();
         text.AppendLine("| refill | offers | games dealt it | ended on it | rate | 95 % interval |");
         text.AppendLine("|---:|---|---:|---:|---:|---|");
@@ -187,9 +206,9 @@ internal static class SummaryMarkdown
         text.AppendLine();
     }
 
-    private static void ByOffer(StringBuilder text, BatchSummary s)
+    private static void ByOffer(StringBuilder text, BatchSummary s, string heading)
     {
-        text.AppendLine("## Offers by offer number");
+        text.AppendLine($"## {heading}");
         text.AppendLine();
         text.AppendLine("Rank 0 is the shape that fits the board best, rank 14 the worst. \"Places\" counts the anchors where the offered shape fits on the board it was dealt on; \"below best\" is the best shape's value minus the offered shape's (0: the best shape was offered). Both give the 10 %, 50 % and 90 % points.");
         text.AppendLine();

@@ -28,7 +28,7 @@ public sealed class LabSimulateTests : IDisposable
     }
 
     [Fact]
-    public void TheLadderShowsEveryPlayerAgainstUniformOffersAndAPlainRunClearsItsChart()
+    public void TheLadderShowsEveryPlayerAgainstUniformOffersWithItsOwnDeathsAndAPlainRunClearsThem()
     {
         var directory = Simulate("ladder", "200", "1", "--players", "greedy,random", "--no-baselines", "--max-drops", "3000");
         var summary = File.ReadAllText(Path.Combine(directory, "summary.md"));
@@ -36,10 +36,43 @@ public sealed class LabSimulateTests : IDisposable
         // The verdict flips with the player: shorter games than uniform offers for greedy, longer for random.
         Assert.Matches(@"\| greedy \| 200 games[^\n]*\| shorter games \(p", summary);
         Assert.Matches(@"\| random \| 200 games[^\n]*\| longer games \(p", summary);
-        Assert.True(File.Exists(Path.Combine(directory, "ladder_survival.png")));
+        string[] ladderFiles = ["ladder_survival.png", "ladder_death_by_refill.png", "ladder_fit_by_offer.png", "ladder_by_refill.csv", "ladder_by_offer.csv"];
+        Assert.All(ladderFiles, file => Assert.True(File.Exists(Path.Combine(directory, file)), file));
+
+        // Each player has the whole of the where-they-die figures, and they are its own.
+        string Section(string heading) => summary[summary.IndexOf(heading, StringComparison.Ordinal)..].Split("\n## ")[0];
+        var greedy = Section("## Where the greedy player dies");
+        var random = Section("## Where the random player dies");
+        foreach (var section in new[] { greedy, random })
+        {
+            Assert.Contains("| refill | offers | games dealt it | ended on it | rate | 95 % interval |", section);
+            Assert.Contains("| ranks of the fatal refill |", section);
+        }
+
+        Assert.Contains("## Offers by offer number: the random player", summary);
+        Assert.DoesNotContain("## Where players die", summary);
+        var firstDeaths = new System.Text.RegularExpressions.Regex(@"\| (\d+) \| [\d–]+ \| 200 \| [1-9]");
+        Assert.True(int.Parse(firstDeaths.Match(random).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < int.Parse(firstDeaths.Match(greedy).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        var html = File.ReadAllText(Path.Combine(directory, "report.html"));
+        Assert.Contains("<h2 id=\"where-the-random-player-dies\">", html);
+        Assert.Equal(12, html.Split("src=\"data:image/png;base64,").Length - 1);
+
+        // The CSV rows of a player are the figures of its table.
+        var rows = File.ReadAllLines(Path.Combine(directory, "ladder_by_refill.csv"));
+        Assert.Equal("player,refill,first_offer,last_offer,games_dealt,ended_on_it,rate,rate_low95,rate_high95", rows[0]);
+        foreach (var (player, section) in new[] { ("greedy", greedy), ("random", random) })
+        {
+            var refill = rows.Skip(1).Select(r => r.Split(',')).Where(f => f[0] == player).ToArray();
+            Assert.Equal(200, int.Parse(refill[0][4], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(200, refill.Sum(f => int.Parse(f[5], System.Globalization.CultureInfo.InvariantCulture)));
+            var third = refill[2];
+            Assert.Contains($"| 3 | 7–9 | {third[4]} | {third[5]} |", section);
+        }
+
+        Assert.Contains(File.ReadAllLines(Path.Combine(directory, "ladder_by_offer.csv")), l => l.StartsWith("random,6,200,", StringComparison.Ordinal));
 
         Simulate("ladder", "20", "1", "--no-baselines");
-        Assert.False(File.Exists(Path.Combine(directory, "ladder_survival.png")));
+        Assert.All(ladderFiles, file => Assert.False(File.Exists(Path.Combine(directory, file)), file));
         var run = LabRun.Of("sweep", "--games", "10", "--seed", "1", "--param", "eParam=0.7:0.8:0.1", "--out", directory);
         Assert.Contains("removed 12 files of an earlier run", run.Output);
         Assert.Equal(["sweep.csv", "sweep.html", "sweep.md", "sweep_median.png", "sweep_survival.png"], Directory.GetFiles(directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
