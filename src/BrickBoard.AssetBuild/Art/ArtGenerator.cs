@@ -22,6 +22,7 @@ public static class ArtGenerator
     {
         var sprites = new List<Sprite>();
         sprites.AddRange(CellPainter.All());
+        sprites.AddRange(GlyphPainter.All());
         sprites.AddRange(PanelPainter.All());
         sprites.AddRange(ButtonPainter.All());
         sprites.AddRange(IconPainter.All());

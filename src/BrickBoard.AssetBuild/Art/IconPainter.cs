@@ -19,7 +19,7 @@ internal static class IconPainter
             ("icon_restart", Restart), ("icon_play", Play), ("icon_star", Star), ("icon_share", Share),
             ("icon_trophy", Trophy), ("icon_close", Close), ("icon_crown", Crown), ("icon_video", Video),
             ("icon_check", Check), ("icon_eye", Eye), ("icon_user", User), ("icon_download", Download),
-            ("icon_lock", Lock), ("icon_chart", Chart),
+            ("icon_lock", Lock), ("icon_chart", Chart), ("icon_motion", Motion),
         ];
         foreach (var (name, paint) in icons)
         {
@@ -198,6 +198,17 @@ internal static class IconPainter
         c.DrawRoundRect(Shapes.Round(64, 14, 82, 78, 4f), paint);
         using var pen = Pen(6f);
         c.DrawLine(10, 86, 86, 86, pen);
+    }
+
+    /// <summary>A ball with its trail of speed lines, the sign of motion.</summary>
+    private static void Motion(SKCanvas c)
+    {
+        using var ball = Solid();
+        c.DrawCircle(66, 48, 18f, ball);
+        using var pen = Pen(8f);
+        c.DrawLine(14, 34, 38, 34, pen);
+        c.DrawLine(10, 50, 38, 50, pen);
+        c.DrawLine(18, 66, 40, 66, pen);
     }
 
     private static void Close(SKCanvas c)

@@ -107,6 +107,27 @@ public sealed class Brick : Component
         }
     }
 
+    /// <summary>How long a piece sent back fades in at its slot when motion is reduced.</summary>
+    public const float ReducedFadeSeconds = 0.15f;
+
+    /// <summary>Dresses the cells in the palette chosen now (a greyed piece stays grey).</summary>
+    public void Reskin()
+    {
+        var sprite = CellSprites.For(brickType);
+        if (IsGreyed || sprite == null)
+        {
+            return;
+        }
+
+        foreach (var part in Parts)
+        {
+            if (part.image != null)
+            {
+                part.image.Sprite = sprite;
+            }
+        }
+    }
+
     /// <summary>Moves the piece freely (while dragged); the anchor cell is not touched.</summary>
     public void UpdateAnchoredPos(Vector2 pos) => Node.AnchoredPosition = pos;
 
@@ -129,6 +150,23 @@ public sealed class Brick : Component
         var toScale = Node.LocalScale;
         if (seconds <= 0f || (position == to && scale == toScale))
         {
+            return;
+        }
+
+        if (Accessibility.ReduceMotion)
+        {
+            // No flight: the piece is back in its slot at once and its cells fade in there.
+            foreach (var part in Parts)
+            {
+                if (part.image is { } image)
+                {
+                    var alpha = image.Color.A;
+                    Tweens.Kill(image);
+                    image.Color = image.Color.WithAlpha(alpha * 0.3f);
+                    Tweens.Fade(image, alpha, ReducedFadeSeconds);
+                }
+            }
+
             return;
         }
 

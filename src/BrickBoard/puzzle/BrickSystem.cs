@@ -102,6 +102,22 @@ public sealed partial class BrickSystem : Singleton<BrickSystem>
         return brick;
     }
 
+    /// <summary>Dresses every piece on screen (placed, offered, held) in the palette chosen now.</summary>
+    public void ReskinPieces()
+    {
+        foreach (var brick in bricks)
+        {
+            brick.Reskin();
+        }
+
+        foreach (var brick in brickSpawns)
+        {
+            brick?.Reskin();
+        }
+
+        currBrick?.Reskin();
+    }
+
     /// <summary>The evaluator for the current parameters (rebuilt only when one changed).</summary>
     private BoardEvaluator Evaluator()
     {

@@ -113,7 +113,7 @@ public sealed class PlacementPreview : Component
             return;
         }
 
-        var hue = Palette(CellSprites.HueOf(brick.brickType));
+        var hue = CellSprites.GhostTint(brick.brickType);
         for (var i = 0; i < brick.Parts.Count && i < ghosts.Length; i++)
         {
             var c = at + brick.Parts[i].pos;
@@ -168,13 +168,4 @@ public sealed class PlacementPreview : Component
             l?.SetActive(false);
         }
     }
-
-    // The shadow takes the piece's hue, light enough to read on the dark board.
-    private static readonly Color[] hues =
-    [
-        Color.FromHex("#FF5A64B8"), Color.FromHex("#FF9A2EB8"), Color.FromHex("#FFD23FB8"), Color.FromHex("#43D787B8"),
-        Color.FromHex("#22C3CFB8"), Color.FromHex("#3B8CFFB8"), Color.FromHex("#9B62F2B8"), Color.FromHex("#FF6FB8B8"),
-    ];
-
-    private static Color Palette(int hue) => hues[hue % hues.Length];
 }

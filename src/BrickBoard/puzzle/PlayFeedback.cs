@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BrickBoard.Engine;
+using BrickBoard.Shell;
 
 namespace BrickBoard.Puzzle;
 
@@ -11,6 +12,10 @@ namespace BrickBoard.Puzzle;
 public sealed class PlayFeedback : Component
 {
     public const string NodeName = "Feedback";
+
+    public const float FlashSeconds = 0.35f;
+    public const float ReducedFlashSeconds = 0.2f;
+    public const float ReducedFlashAlpha = 0.45f;
 
     private static readonly string[] praise = ["", "", "Great!", "Excellent!", "Amazing!", "Unbelievable!"];
 
@@ -124,8 +129,11 @@ public sealed class PlayFeedback : Component
         flashes[index].SetActive(true);
         Node.SetAsLastSibling();
         Tweens.Kill(img);
-        img.Color = Color.White.WithAlpha(0.9f);
-        Tweens.Fade(img, 0f, 0.35f).OnComplete(() => flashes[index].SetActive(false));
+
+        // With motion reduced the bright flash becomes a soft, short fade.
+        var reduced = Accessibility.ReduceMotion;
+        img.Color = Color.White.WithAlpha(reduced ? ReducedFlashAlpha : 0.9f);
+        Tweens.Fade(img, 0f, reduced ? ReducedFlashSeconds : FlashSeconds).OnComplete(() => flashes[index].SetActive(false));
     }
 
     protected override void LateUpdate()
@@ -157,6 +165,16 @@ public sealed class PlayFeedback : Component
         t.Value = text;
         Tweens.Kill(t);
         var color = t.Color;
+        if (Accessibility.ReduceMotion)
+        {
+            // Where it was earned, at its size, fading out: no rise and no pop.
+            n.AnchoredPosition = from;
+            n.LocalScale = Vector3.One;
+            Tweens.Start(t, seconds * 0.75f, p => t.Color = color.WithAlpha(p < 0.5f ? 1f : 1f - ((p - 0.5f) / 0.5f)))
+                .SetEase(Ease.Linear).OnComplete(() => n.SetActive(false));
+            return;
+        }
+
         Tweens.Start(t, seconds, p =>
         {
             n.AnchoredPosition = from + new Vector2(0, distance * p);

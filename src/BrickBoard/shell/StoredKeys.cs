@@ -19,6 +19,8 @@ public static class StoredKeys
         // The flags give every whole number a meaning (1 or 0 against all others): any int is sound.
         new(GameConfig.Prefs_SetMusic, SettingKind.Int),
         new(GameConfig.Prefs_Guide, SettingKind.Int),
+        new(Accessibility.Prefs_GlyphPalette, SettingKind.Int),
+        new(Accessibility.Prefs_ReduceMotion, SettingKind.Int),
         new(GameConfig.CashCfgKey, SettingKind.Int, 1),
         new(CashPanel.CashKey, SettingKind.Float, 0, MaxCashBalance),
         new(GameConfig.FirstOpen, SettingKind.Int),

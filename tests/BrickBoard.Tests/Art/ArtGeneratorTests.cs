@@ -19,7 +19,7 @@ public sealed class ArtGeneratorTests(GeneratedArt art) : IClassFixture<Generate
         string[] icons =
         [
             "settings", "cash", "home", "music", "restart", "play", "star", "share", "trophy", "close", "crown", "video",
-            "check", "eye", "user", "download", "lock", "chart",
+            "check", "eye", "user", "download", "lock", "chart", "motion",
         ];
         foreach (var icon in icons)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrickBoard.Engine;
+using BrickBoard.Shell;
 
 namespace BrickBoard.UI.Panels;
 
@@ -42,6 +43,18 @@ internal sealed class NewBestBurst
         }
 
         var anchor = badge.GetComponent<Graphic>();
+        if (Accessibility.ReduceMotion)
+        {
+            // The badge is simply there, and nothing bursts from it.
+            if (anchor != null)
+            {
+                Tweens.Kill(anchor);
+            }
+
+            badge.LocalScale = Vector3.One;
+            return;
+        }
+
         if (anchor != null)
         {
             Tweens.Kill(anchor);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrickBoard.Engine;
+using BrickBoard.Shell;
 
 namespace BrickBoard.UI.Panels;
 
@@ -59,7 +60,13 @@ internal static class PanelMotion
         FadeIn(group);
 
         var anchor = card?.GetComponent<Graphic>();
-        if (card != null && anchor != null)
+        if (card != null && anchor != null && Accessibility.ReduceMotion)
+        {
+            // The fade alone: the card is in place from the first frame.
+            Tweens.Kill(anchor);
+            card.LocalScale = Vector3.One;
+        }
+        else if (card != null && anchor != null)
         {
             Tweens.Kill(anchor);
             card.LocalScale = new Vector3(PopFrom, PopFrom, 1f);

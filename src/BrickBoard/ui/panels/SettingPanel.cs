@@ -7,13 +7,19 @@ using BrickBoard.Shell;
 
 namespace BrickBoard.UI.Panels;
 
-/// <summary>The settings dialog: the music switch always; restart and home only during play. A click on the backdrop closes it.</summary>
+/// <summary>
+/// The settings dialog: the music, colour-blind palette and reduce-motion switches always; restart and home only during
+/// play. A click on the backdrop closes it. The two switches of the player's eyes apply at once, to the pieces on screen too.
+/// </summary>
 public sealed class SettingPanel : BasePanel
 {
     /// <summary>The title of the question asked before a restart throws a game away.</summary>
     public const string RestartTitle = "Restart";
 
-    // Between the music row and the key hints at the card's foot, when the card holds that row only.
+    public const string GlyphsPath = "BG/Glyphs";
+    public const string MotionPath = "BG/Motion";
+
+    // Between the last switch row and the key hints at the card's foot, when the card holds the switches only.
     private const float CompactMargin = 48f;
 
     private int musicToggle = 1;
@@ -22,6 +28,8 @@ public sealed class SettingPanel : BasePanel
     private Button? closeBtn;
     private Node? imageSelected;
     private Button? homeBtn;
+    private Button? glyphsBtn;
+    private Button? motionBtn;
     private Node? card;
     private float fullHeight;
     private float compactHeight;
@@ -39,6 +47,8 @@ public sealed class SettingPanel : BasePanel
         musicBtn = Find<Button>("BG/Music");
         imageSelected = FindNode("BG/Music/MusicToggle/Selected");
         homeBtn = Find<Button>("BG/Home");
+        glyphsBtn = Find<Button>(GlyphsPath);
+        motionBtn = Find<Button>(MotionPath);
 
         // The small print at the card's foot: which version this is, from the build's one version number.
         if (transform?.Find("BG/Version")?.GetComponent<Text>() is { } version)
@@ -46,13 +56,14 @@ public sealed class SettingPanel : BasePanel
             version.Value = $"BrickBoard {GameVersion.Number}";
         }
 
-        // At home the card holds the music switch only: it ends a margin below that row, with room for the key hints and
-        // version that sit at its foot.
+        // At home the card holds the switches only: it ends a margin below the last of them, with room for the key hints
+        // and version that sit at its foot.
         card = transform?.Find("BG");
-        if (card != null && musicBtn != null)
+        var lastSwitch = motionBtn ?? musicBtn;
+        if (card != null && lastSwitch != null)
         {
             fullHeight = card.SizeDelta.Y;
-            var row = musicBtn.Node;
+            var row = lastSwitch.Node;
             compactHeight = MathF.Min(fullHeight, -row.AnchoredPosition.Y + (row.SizeDelta.Y * 0.5f) + CompactMargin + FootHeight(card));
         }
     }
@@ -80,6 +91,8 @@ public sealed class SettingPanel : BasePanel
         musicBtn?.AddListener(SetMusicToggle);
         restartBtn?.AddListener(RestartGame);
         homeBtn?.AddListener(GoHome);
+        glyphsBtn?.AddListener(SwitchGlyphPalette);
+        motionBtn?.AddListener(SwitchReduceMotion);
         transform?.Find("BG/Close")?.GetComponent<Button>()?.AddListener(Close);
         ShowToggle();
     }
@@ -87,6 +100,8 @@ public sealed class SettingPanel : BasePanel
     public override void Show()
     {
         base.Show();
+        ShowSwitch(GlyphsPath + "/Toggle", Accessibility.GlyphPalette);
+        ShowSwitch(MotionPath + "/Toggle", Accessibility.ReduceMotion);
         var atHome = UISystem.Instance.InWhichPanel<HomePanel>();
         restartBtn?.Node.SetActive(!atHome);
         homeBtn?.Node.SetActive(!atHome);
@@ -148,6 +163,46 @@ public sealed class SettingPanel : BasePanel
         musicToggle = Math.Abs(musicToggle - 1);
         ShowToggle();
         AudioSystem.Instance.MusicSwitch = musicToggle;
+    }
+
+    /// <summary>Turns the glyph palette on or off, stores it and dresses the pieces on screen in it at once.</summary>
+    public void SwitchGlyphPalette()
+    {
+        Accessibility.GlyphPalette = !Accessibility.GlyphPalette;
+        ShowSwitch(GlyphsPath + "/Toggle", Accessibility.GlyphPalette);
+        BrickSystem.Instance.ReskinPieces();
+    }
+
+    /// <summary>Turns reduced motion on or off and stores it; the next flash, pop or fly-back follows it.</summary>
+    public void SwitchReduceMotion()
+    {
+        Accessibility.ReduceMotion = !Accessibility.ReduceMotion;
+        ShowSwitch(MotionPath + "/Toggle", Accessibility.ReduceMotion);
+    }
+
+    /// <summary>A switch's look: the knob on the right and the coloured track when on.</summary>
+    private void ShowSwitch(string path, bool on)
+    {
+        var toggle = transform?.Find(path);
+        if (toggle == null)
+        {
+            return;
+        }
+
+        if (toggle.Find("Selected") is { } knobOn)
+        {
+            knobOn.LocalScale = on ? Vector3.One : Vector3.Zero;
+        }
+
+        if (toggle.Find("Off") is { } knobOff)
+        {
+            knobOff.LocalScale = on ? Vector3.Zero : Vector3.One;
+        }
+        var sprite = EngineHost.CurrentOrNull?.Sprites.Find(on ? "UI/toggle_on" : "UI/toggle_off");
+        if (toggle.GetComponent<Image>() is { } track && sprite != null)
+        {
+            track.Sprite = sprite;
+        }
     }
 
     private void ShowToggle()

@@ -78,7 +78,7 @@ public sealed class StatsPanel : BasePanel
         var highest = scores.Count == 0 ? 0 : scores.Max();
         if (top != null)
         {
-            top.Value = scores.Count == 0 ? string.Empty : Number(highest);
+            top.Value = scores.Count == 0 ? string.Empty : "TOP " + Number(highest);
         }
 
         foreach (var bar in bars)
