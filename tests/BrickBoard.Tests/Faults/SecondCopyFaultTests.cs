@@ -14,6 +14,10 @@ public sealed class SecondCopyFaultTests : IDisposable
         var data = Path.Combine(work, "data");
         using var first = DesktopRun.Start(x, data, Path.Combine(work, "inspect-1.json"));
         first.WaitFor("the home screen", n => DesktopRun.Find(n, "HomePanel/BtnStart") is { Active: true });
+
+        // The first copy remembers its window once it has held still; that write is its own, not the second copy's.
+        var settings = Path.Combine(data, "settings.json");
+        first.WaitFor("the window's place stored", _ => File.Exists(settings) && File.ReadAllText(settings).Contains("\"WindowFullscreen\"", StringComparison.Ordinal));
         var before = Snapshot(data);
 
         using (var second = DesktopRun.Start(x, data, Path.Combine(work, "inspect-2.json")))
