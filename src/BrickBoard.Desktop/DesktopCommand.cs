@@ -21,6 +21,7 @@ public sealed class DesktopCommand
         Keys: F11 or Alt+Enter toggle fullscreen, M switches the music, Esc closes the topmost dialog (or opens the settings during play).
         Arrows, Tab and Shift+Tab move the focus ring over the buttons, Enter or Space press it. A gamepad: d-pad or left stick
         move, A presses, B is Esc, the shoulders step like Tab, Start opens the settings.
+        In play: 1, 2, 3 or Tab take an offer, arrows move it a cell, Enter or Space place it, Esc puts it back.
 
         Exit codes:
           0  the game was quit, or the help or the version was shown

@@ -29,36 +29,76 @@ public sealed partial class BrickSystem
             return;
         }
 
-        if (index < 0 || index > GameConfig.BRICK_PRE_SPAWN_COUNT - 1 || brickSpawns[index] == null)
+        Pick(index, LocalPointer(eventData) + new Vector2(0, BrickConfig.Drage_ModY));
+    }
+
+    /// <summary>Takes the piece of offer slot <paramref name="index"/> into the hand at <paramref name="at"/> (the grid root's space); false when the slot is empty.</summary>
+    public bool Pick(int index, Vector2 at)
+    {
+        if (isGameOver || currBrick != null || index < 0 || index > GameConfig.BRICK_PRE_SPAWN_COUNT - 1 || brickSpawns[index] == null)
         {
-            return;
+            return false;
         }
 
         currBrick = GetOneBrick(index);
-        currBrick.UpdateAnchoredPos(LocalPointer(eventData) + new Vector2(0, BrickConfig.Drage_ModY));
+        currBrick.UpdateAnchoredPos(at);
         currBrickIndex = index;
         currBrick.Node.SetAsLastSibling();
         AudioSystem.Instance.PlaySound(AudioName.word_hover_0);
         EndGuide();
         PieceLifted?.Invoke(currBrick);
+        return true;
     }
 
     public void OnDrag(PointerEventData eventData)
+    {
+        if (eventData.PointerId == curPointerId)
+        {
+            MoveHeld(LocalPointer(eventData) + new Vector2(0, BrickConfig.Drage_ModY));
+        }
+    }
+
+    /// <summary>Moves the held piece to <paramref name="at"/> (the grid root's space).</summary>
+    public void MoveHeld(Vector2 at)
     {
         if (isGameOver || currBrick == null)
         {
             return;
         }
 
-        if (eventData.PointerId == curPointerId)
+        currBrick.UpdateAnchoredPos(at);
+        PieceMoved?.Invoke(currBrick);
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Drop();
+
+    /// <summary>The slot the held piece came from, or -1 with nothing in the hand.</summary>
+    public int HeldSlot => currBrick == null ? -1 : currBrickIndex;
+
+    /// <summary>The piece in the hand, or null.</summary>
+    public Brick? HeldBrick => currBrick;
+
+    /// <summary>Sends the held piece back to its slot without a drop (a change of mind, not a refusal).</summary>
+    public void PutBack()
+    {
+        if (currBrick == null)
         {
-            currBrick.UpdateAnchoredPos(LocalPointer(eventData) + new Vector2(0, BrickConfig.Drage_ModY));
-            PieceMoved?.Invoke(currBrick);
+            return;
         }
+
+        var brick = currBrick;
+        var from = brick.Node.AnchoredPosition;
+        var scale = brick.Node.LocalScale;
+        currBrick = null;
+        ReturnToSlot(brick, currBrickIndex);
+        currBrickIndex = -1;
+        curPointerId = 0;
+        brick.FlyFrom(from, scale, BrickConfig.ReturnSeconds);
+        SideEffect.Run(static (s, b) => s.PieceReturned?.Invoke(b), this, brick);
     }
 
     /// <summary>Drops the held piece on the nearest cell, or sends it back to its slot.</summary>
-    public void OnPointerUp(PointerEventData eventData)
+    public void Drop()
     {
         if (isGameOver)
         {

@@ -1,4 +1,5 @@
 using BrickBoard.Engine;
+using BrickBoard.Puzzle;
 using BrickBoard.Services.Ads;
 using BrickBoard.Services.Audio;
 using BrickBoard.UI;
@@ -8,7 +9,7 @@ namespace BrickBoard.Shell;
 
 /// <summary>
 /// The game's keys: M switches the music (through the settings panel's own switch, so the choice
-/// is stored), Esc (or a pad's B) closes a full-screen ad once its close shows, else the topmost dialog or, during play, opens the settings;
+/// is stored), Esc (or a pad's B) closes a full-screen ad once its close shows, else puts a held piece back, else the topmost dialog or, during play, opens the settings;
 /// a pad's Start opens the settings and closes them again. The window's own keys (fullscreen) belong to the desktop
 /// program; moving between and pressing buttons belongs to the engine's focus.
 /// </summary>
@@ -34,6 +35,7 @@ public sealed class DesktopKeys : Component
     /// <summary>Opens the settings over the home or game screen when no dialog is up, and closes them when they are the top one.</summary>
     public static void Menu()
     {
+        BrickSystem.Instance.PutBack();
         switch (TopDialog())
         {
             case null when UISystem.Instance.InWhichPanel<GamePanel>() || UISystem.Instance.InWhichPanel<HomePanel>():
@@ -65,6 +67,13 @@ public sealed class DesktopKeys : Component
         // A full-screen ad lies over every dialog: the key is its close button (once it shows), and nothing else's.
         if (AdSystem.Instance.Back())
         {
+            return;
+        }
+
+        // A piece in hand goes back to its slot first, whether keys or the pointer hold it.
+        if (BrickSystem.Instance.HeldBrick != null)
+        {
+            BrickSystem.Instance.PutBack();
             return;
         }
 

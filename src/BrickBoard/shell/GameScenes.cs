@@ -40,5 +40,6 @@ public static class GameScenes
         var app = scene.CreateNode("GApplication");
         app.AddComponent<GApplication>();
         app.AddComponent<DesktopKeys>();
+        app.AddComponent<BrickBoard.Puzzle.KeyboardPlay>();
     }
 }

@@ -2,7 +2,7 @@ using BrickBoard.EndToEnd.Tests.Harness;
 
 namespace BrickBoard.EndToEnd.Tests.Desktop;
 
-/// <summary>The menus in the real window driven by keys alone: no pointer is moved, pressed or released.</summary>
+/// <summary>The menus and the board in the real window driven by keys alone: no pointer is moved, pressed or released.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class KeyboardMenusTests(XServer x) : IDisposable
 {
@@ -39,6 +39,38 @@ public sealed class KeyboardMenusTests(XServer x) : IDisposable
         game.Input.Key("Return");
         game.WaitFor(t => !Shown(t, Settings) && Shown(t, BoardView.GamePanel), "the game screen after Enter on the close cross");
 
+        Assert.Equal(0, game.Quit());
+        Assert.Empty(game.UnexpectedLogLines());
+    }
+
+    [WindowFact]
+    public void TheFirstPlayGuideIsPlayedByKeysUnderTheKeyboardGhostAndItsLitLines()
+    {
+        var artifacts = Artifacts.For(nameof(TheFirstPlayGuideIsPlayedByKeysUnderTheKeyboardGhostAndItsLitLines));
+        using var game = PlaySession.StartKeysOnly(x, work.Path, artifacts, string.Empty);
+        game.WaitFor(t => Shown(t, PlaySession.PlayButton), "the home screen's Play button");
+        game.Input.Key("Return");
+        game.WaitFor(t => BoardView.TryRead(t) is { Filled.Count: 14 } b && b.Offers[1] != null && !b.Holding, "the first-play guide");
+
+        // Enter with nothing in hand takes the first offer, the guide's single cell, onto the board's middle (3, 3);
+        // two steps bring it onto the cross's hole at (4, 4).
+        game.Input.Key("Return");
+        game.WaitFor(t => BoardView.TryRead(t) is { Holding: true }, "the guide's piece in hand after Enter");
+        game.Input.Key("Right");
+        game.Input.Key("Up");
+        game.WaitFor(t => t.Find(BoardView.Preview + "/Lit40") is { Active: true } && t.Find(BoardView.Preview + "/Lit47") is { Active: true }, "the row and column the drop completes lit");
+        var shot = game.Shot("keyboard-ghost", 20);
+        var board = game.Board;
+        var lit = board.ColourOf(shot, new GridCell(4, 0));
+        var empty = board.ColourOf(shot, new GridCell(0, 0));
+        Assert.True(lit.DistanceTo(empty) > 60, $"the lit column looks like an empty cell: {lit} against {empty}");
+        foreach (var c in new[] { new GridCell(0, 4), new GridCell(7, 4), new GridCell(4, 7) })
+        {
+            Assert.True(board.ColourOf(shot, c).DistanceTo(lit) < 40, $"the lit cell {c} is not in the lit lines' colour");
+        }
+
+        game.Input.Key("Return");
+        game.WaitFor(t => t.Find(BoardView.ScoreText)?.Text == "17", "the guide's clear counted after Enter");
         Assert.Equal(0, game.Quit());
         Assert.Empty(game.UnexpectedLogLines());
     }
