@@ -23,19 +23,33 @@ public sealed class KeyboardMenusTests(XServer x) : IDisposable
         game.Input.Key("Escape");
         game.WaitFor(t => Shown(t, Settings + "/Restart") && Shown(t, Settings + "/Close"), "the settings after Esc");
 
-        // The dialog's buttons in reading order: the close cross at the top, then music, restart and home.
+        // The dialog's buttons in reading order: the close cross at the top, then music, the other switches, restart.
         game.Input.Key("Down");
         game.WaitFor(t => t.Focus == Settings + "/Music", "the focus on the music switch after Down");
-        game.Input.Key("Down");
-        game.WaitFor(t => t.Focus == Settings + "/Restart", "the focus on Restart after a second Down");
+        for (var i = 0; i < 6 && game.Tree.Focus != Settings + "/Restart"; i++)
+        {
+            var before = game.Tree.Focus;
+            game.Input.Key("Down");
+            game.WaitFor(t => t.Focus != before && t.Focus?.StartsWith(Settings + "/", StringComparison.Ordinal) == true, $"the focus moved on from {before} by Down");
+        }
+
+        Assert.Equal(Settings + "/Restart", game.Tree.Focus);
         var shot = game.Shot("focus-ring-on-restart", 20);
         var restart = game.Tree.Find(Settings + "/Restart")!.Rect!.Value;
         AssertRingAround(shot, restart);
 
+        game.Input.Key("Right");
+        game.WaitFor(t => t.Focus == Settings + "/Home", "the focus on Home after Right");
         game.Input.Key("shift+Tab");
-        game.WaitFor(t => t.Focus == Settings + "/Music", "the focus back on music after Shift+Tab");
-        game.Input.Key("Up");
-        game.WaitFor(t => t.Focus == Settings + "/Close", "the focus on the close cross after Up");
+        game.WaitFor(t => t.Focus == Settings + "/Restart", "the focus back on Restart after Shift+Tab");
+        for (var i = 0; i < 6 && game.Tree.Focus != Settings + "/Close"; i++)
+        {
+            var before = game.Tree.Focus;
+            game.Input.Key("Up");
+            game.WaitFor(t => t.Focus != before, $"the focus moved on from {before} by Up");
+        }
+
+        Assert.Equal(Settings + "/Close", game.Tree.Focus);
         game.Input.Key("Return");
         game.WaitFor(t => !Shown(t, Settings) && Shown(t, BoardView.GamePanel), "the game screen after Enter on the close cross");
 

@@ -51,7 +51,10 @@ public sealed class KeyboardMenusTests
         // over everything, can be tapped and so can be reached as well.
         var settings = Panel<SettingPanel>();
         var names = world.Game.Host.Focus.Focusable.Select(b => b.Node.Name).ToList();
-        Assert.Equal(new[] { "Close", "Music", "Restart", "Home" }, names.Take(4));
+        var own = names.Where(n => NodeOf(settings, "BG").Find(n) != null).ToList();
+        Assert.Equal("Close", own[0]);
+        Assert.Equal(new[] { "Close", "Music", "Restart", "Home" }, own.Where(n => n is "Close" or "Music" or "Restart" or "Home"));
+        Assert.Equal(own, names.Take(own.Count));
         Assert.DoesNotContain("BtnSet", names);
         Assert.DoesNotContain("BG", names);
 
@@ -116,5 +119,49 @@ public sealed class KeyboardMenusTests
         world.Game.Step(2);
         world.Settle();
         Assert.True(Shown<HomePanel>());
+    }
+
+    [Fact]
+    public void AnEndedGameIsContinuedThenRestartedByKeysAlone()
+    {
+        using var world = new ScreenWorld();
+        var backend = world.Game.Backend;
+        world.Play();
+        Bricks.UpdateScore(37);
+        world.EndGame();
+        world.Settle();
+
+        // Continue is the dialog's first control; the video's own close takes the focus once it shows over everything.
+        Assert.Equal("GOON", FocusedName(world));
+        backend.PressKey(Key.Enter);
+        world.Game.StepSeconds(1.2f);
+        Assert.Equal("Close", FocusedName(world));
+        Assert.Same(world.Game.Find("AdNetwork/Rewarded/Close"), world.Game.Host.Focus.Focused!.Node);
+        backend.PressKey(Key.Enter);
+        world.Game.StepSeconds(0.6f);
+        Assert.False(Shown<GameOverPanel>());
+        Assert.False(Bricks.IsGameOver);
+        Assert.Equal(37, Bricks.Score);
+
+        // The continued game goes on by keys: the first offer taken and placed on the empty board's middle.
+        backend.PressKey(Key.Enter);
+        world.Game.Step();
+        backend.PressKey(Key.Enter);
+        world.Game.Step();
+        Assert.False(IsEmptyBoard());
+        Assert.True(Bricks.Score > 37);
+
+        world.EndGame();
+        world.Game.StepSeconds(5.2f);
+        FocusOn(world, "Restart", () => backend.PressKey(Key.Down));
+        backend.PressKey(Key.Space);
+        world.Game.Step();
+        world.Game.StepSeconds(0.4f);
+        backend.PressKey(Key.Escape);
+        world.Game.Step();
+        Assert.Null(world.Game.Find("AdNetwork/Interstitial"));
+        Assert.False(Shown<GameOverPanel>());
+        Assert.False(Bricks.IsGameOver);
+        Assert.Equal(0, Bricks.Score);
     }
 }
