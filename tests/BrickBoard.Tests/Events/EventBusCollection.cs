@@ -1,6 +1,6 @@
 namespace BrickBoard.Tests.Events;
 
-/// <summary>The bus is process-wide state: tests that touch it run one at a time.</summary>
+/// <summary>These tests use the bus of code outside any game, which they share: they run one at a time.</summary>
 [CollectionDefinition("EventBus", DisableParallelization = true)]
 public sealed class EventBusCollection
 {

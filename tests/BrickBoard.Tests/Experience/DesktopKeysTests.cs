@@ -6,7 +6,6 @@ using BrickBoard.UI.Panels;
 
 namespace BrickBoard.Tests.Experience;
 
-[Collection("GameWorld")]
 public class DesktopKeysTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using BrickBoard.Tests.GameWorld;
 namespace BrickBoard.Tests.Experience;
 
 /// <summary>A refused drop: the game takes the piece back at once, the screen flies it home.</summary>
-[Collection("GameWorld")]
 public class FlyBackTests
 {
     // Slot 0's point (120, -338) less a quarter of the 2 × 2 square's span: its half-size box centred there.

@@ -8,7 +8,6 @@ using BrickBoard.UI.Panels;
 namespace BrickBoard.Tests.Experience;
 
 /// <summary>The first-play guide says what to do and shows it: the hand carries a copy of the offer onto the ring.</summary>
-[Collection("GameWorld")]
 public class GuideCarryTests
 {
     // Longer than one round of the hand, so every phase is seen.

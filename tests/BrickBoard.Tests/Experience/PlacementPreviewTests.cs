@@ -5,7 +5,6 @@ using BrickBoard.Tests.GameWorld;
 
 namespace BrickBoard.Tests.Experience;
 
-[Collection("GameWorld")]
 public class PlacementPreviewTests
 {
     private static PlacementPreview Preview(HeadlessGame game) =>

@@ -7,7 +7,6 @@ using BrickBoard.UI.Panels;
 
 namespace BrickBoard.Tests.Experience;
 
-[Collection("GameWorld")]
 public class ResumeTests
 {
     private sealed record Snapshot(ulong Board, int Score, int Total, int[] Offers, string[] Pieces);

@@ -9,7 +9,6 @@ using BrickBoard.UI.Panels;
 namespace BrickBoard.Tests.Faults;
 
 /// <summary>A bundle file missing or damaged: its path is logged, and the game starts with what the other bundles give.</summary>
-[Collection("GameWorld")]
 public class BundleFaultTests : IDisposable
 {
     private readonly List<string> folders = new();

@@ -13,7 +13,6 @@ namespace BrickBoard.Tests.Faults;
 /// A failure in what goes with a drop (a notification, the best score's announcement, the offer generator): the drop
 /// is still whole — board, piece lists, offers, points and the save agree after every one, and the next start takes the save.
 /// </summary>
-[Collection("GameWorld")]
 public sealed class DropFaultTests : IDisposable
 {
     private const string Injected = "injected failure";

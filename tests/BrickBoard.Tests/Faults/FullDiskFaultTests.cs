@@ -6,6 +6,7 @@ namespace BrickBoard.Tests.Faults;
 /// The real program with its data folder on a small disk that is full at the start, or fills during play: the game
 /// plays from memory, each store that fails says so once, the first write after space returns succeeds, quit is clean.
 /// </summary>
+[Collection(RunsAloneCollection.Name)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class FullDiskFaultTests : IDisposable
 {

@@ -4,6 +4,7 @@ using BrickBoard.Engine;
 namespace BrickBoard.Tests.Faults;
 
 /// <summary>The log under floods, a size cap, things that are not files at its path, and a disk that fills up.</summary>
+[Collection(RunsAloneCollection.Name)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed partial class LogFaultTests : IDisposable
 {

@@ -14,7 +14,6 @@ namespace BrickBoard.Tests.Faults;
 /// link to /dev/zero, gigabytes, points at the edge of an int. The game starts, plays, says what it found and where,
 /// and keeps every original aside.
 /// </summary>
-[Collection("GameWorld")]
 public class OddDataFaultTests : IDisposable
 {
     private readonly List<string> folders = new();

@@ -43,6 +43,9 @@ public static class PlayedData
             var slot = Array.FindIndex(bs.brickSpawns, b => b != null);
             GameScreen.DropOn(game, slot, new Vector2(4, 4));
             game.Step(2);
+
+            // The analytics are written by a worker: the folder is complete only once it has reported back.
+            game.SettleAnalytics();
             if (bs.bricks.Count == 0 || !File.Exists(GameSave.PathIn(dir)))
             {
                 throw new InvalidOperationException("the played folder has no game in progress");

@@ -4,6 +4,7 @@ using BrickBoard.Engine;
 namespace BrickBoard.Tests.Faults;
 
 /// <summary>Faults only a real process has: a kill that runs no handler, a data folder its user cannot write.</summary>
+[Collection(RunsAloneCollection.Name)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class ProgramFaultTests : IDisposable
 {

@@ -1,6 +1,7 @@
 namespace BrickBoard.Tests.Faults;
 
 /// <summary>Two copies of the real program on one data folder: the second says so and leaves the folder alone.</summary>
+[Collection(RunsAloneCollection.Name)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class SecondCopyFaultTests : IDisposable
 {

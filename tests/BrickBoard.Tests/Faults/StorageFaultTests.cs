@@ -11,7 +11,6 @@ using SQLite3TableDataTmp;
 namespace BrickBoard.Tests.Faults;
 
 /// <summary>Damaged files in the data folder: the game starts, says what it found, repairs what it can and loses nothing else.</summary>
-[Collection("GameWorld")]
 public class StorageFaultTests : IDisposable
 {
     private readonly List<string> folders = new();

@@ -12,7 +12,6 @@ namespace BrickBoard.Tests.Fuzz;
 /// A damaged saved game is logged and ignored, never thrown; one the reader accepts describes a board the
 /// rules allow, and the game resumes it with its grid, pieces and lists in order.
 /// </summary>
-[Collection("GameWorld")]
 public class GameSaveFuzzTests(ITestOutputHelper output)
 {
     private const int Resumed = 12;

@@ -8,7 +8,6 @@ namespace BrickBoard.Tests.Fuzz;
 /// A damaged template is refused with <see cref="InvalidDataException"/> saying what and where; one that
 /// reads is built into the running game without an exception (bad member values are logged and skipped).
 /// </summary>
-[Collection("GameWorld")]
 public class TemplateFuzzTests(ITestOutputHelper output)
 {
     [Fact]

@@ -6,7 +6,6 @@ using BrickBoard.UI;
 
 namespace BrickBoard.Tests.Puzzle;
 
-[Collection("GameWorld")]
 public class CashCheckTests
 {
     [Fact]

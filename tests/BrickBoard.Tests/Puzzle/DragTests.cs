@@ -8,7 +8,6 @@ using BrickBoard.UI;
 
 namespace BrickBoard.Tests.Puzzle;
 
-[Collection("GameWorld")]
 public class DragTests
 {
     private static HeadlessGame Playing() => PlayingGame.Start();

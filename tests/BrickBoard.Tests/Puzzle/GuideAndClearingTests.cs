@@ -7,7 +7,6 @@ using BrickBoard.UI.Panels;
 
 namespace BrickBoard.Tests.Puzzle;
 
-[Collection("GameWorld")]
 public class GuideAndClearingTests
 {
     private static HeadlessGame StartPlaying(Action<HeadlessGame>? before = null)

@@ -7,7 +7,6 @@ using BrickBoard.UI;
 
 namespace BrickBoard.Tests.Puzzle;
 
-[Collection("GameWorld")]
 public class LifecycleTests
 {
     private static HeadlessGame Playing() => PlayingGame.Start();

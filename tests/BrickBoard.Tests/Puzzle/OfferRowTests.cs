@@ -9,7 +9,6 @@ using BrickBoard.UI.Panels;
 namespace BrickBoard.Tests.Puzzle;
 
 /// <summary>The offer row as the controller runs it: which offers are random, when the row is dealt anew, and which offers keep a game alive.</summary>
-[Collection("GameWorld")]
 public class OfferRowTests
 {
     private const int Single = 0;

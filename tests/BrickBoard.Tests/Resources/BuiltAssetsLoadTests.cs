@@ -5,7 +5,6 @@ using BrickBoard.Services.Resources;
 
 namespace BrickBoard.Tests.Resources;
 
-[Collection("GameWorld")]
 public class BuiltAssetsLoadTests(BuiltAssets built) : IClassFixture<BuiltAssets>
 {
     [Fact]

@@ -2,7 +2,6 @@ using BrickBoard.Services.Resources;
 
 namespace BrickBoard.Tests.Resources;
 
-[Collection("GameWorld")]
 public class LoaderStartupTests
 {
     public static TheoryData<string, string, bool> Failures => new()

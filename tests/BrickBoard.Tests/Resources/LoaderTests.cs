@@ -2,7 +2,6 @@ using BrickBoard.Engine;
 
 namespace BrickBoard.Tests.Resources;
 
-[Collection("GameWorld")]
 public class LoaderTests
 {
     [Theory]

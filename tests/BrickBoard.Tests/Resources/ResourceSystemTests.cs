@@ -4,7 +4,6 @@ using BrickBoard.Services.Resources;
 
 namespace BrickBoard.Tests.Resources;
 
-[Collection("GameWorld")]
 public class ResourceSystemTests
 {
     [Fact]

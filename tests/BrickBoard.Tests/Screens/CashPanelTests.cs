@@ -5,7 +5,6 @@ using static BrickBoard.Tests.Screens.ScreenWorld;
 
 namespace BrickBoard.Tests.Screens;
 
-[Collection("GameWorld")]
 public sealed class CashPanelTests
 {
     private static string TextAt(BasePanel panel, string path) => NodeOf(panel, path).GetComponent<Text>()!.Value;

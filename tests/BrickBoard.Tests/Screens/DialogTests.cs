@@ -3,7 +3,6 @@ using static BrickBoard.Tests.Screens.ScreenWorld;
 
 namespace BrickBoard.Tests.Screens;
 
-[Collection("GameWorld")]
 public sealed class DialogTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using static BrickBoard.Tests.Screens.ScreenWorld;
 
 namespace BrickBoard.Tests.Screens;
 
-[Collection("GameWorld")]
 public sealed class GameScreenTests
 {
     [Fact]

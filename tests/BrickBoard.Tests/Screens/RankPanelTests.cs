@@ -4,7 +4,6 @@ using static BrickBoard.Tests.Screens.ScreenWorld;
 
 namespace BrickBoard.Tests.Screens;
 
-[Collection("GameWorld")]
 public sealed class RankPanelTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using static BrickBoard.Tests.Screens.ScreenWorld;
 
 namespace BrickBoard.Tests.Screens;
 
-[Collection("GameWorld")]
 public sealed class SettingsAndHomeTests
 {
     [Fact]

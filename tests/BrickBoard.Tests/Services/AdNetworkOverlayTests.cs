@@ -5,7 +5,6 @@ using BrickBoard.Services.Ads.Network;
 
 namespace BrickBoard.Tests.Services;
 
-[Collection("GameWorld")]
 public sealed class AdNetworkOverlayTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using BrickBoard.Services.Ads.Network;
 
 namespace BrickBoard.Tests.Services;
 
-[Collection("GameWorld")]
 public sealed class AdSystemInterstitialTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using BrickBoard.Services.Ads.Network;
 
 namespace BrickBoard.Tests.Services;
 
-[Collection("GameWorld")]
 public sealed class AdSystemRewardedTests
 {
     private static readonly AdNetworkOptions ShortVideo = AdNetworkOptions.Default with { RewardedVideoSeconds = 3f };

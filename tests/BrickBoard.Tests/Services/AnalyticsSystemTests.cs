@@ -5,7 +5,6 @@ using BrickBoard.Services.Analytics.Client;
 
 namespace BrickBoard.Tests.Services;
 
-[Collection("GameWorld")]
 public sealed class AnalyticsSystemTests
 {
     [Fact]

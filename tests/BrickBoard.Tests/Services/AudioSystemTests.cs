@@ -4,7 +4,6 @@ using BrickBoard.Shell;
 
 namespace BrickBoard.Tests.Services;
 
-[Collection("GameWorld")]
 public sealed class AudioSystemTests
 {
     private static readonly (string, double)[] AllClips =

@@ -5,7 +5,6 @@ using BrickBoard.UI.Panels;
 
 namespace BrickBoard.Tests.Shell;
 
-[Collection("GameWorld")]
 public sealed class DailyLoginTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 12, 23, 9, 30, 0, DateTimeKind.Utc);

@@ -3,7 +3,6 @@ using BrickBoard.Tests.GameWorld;
 
 namespace BrickBoard.Tests.Shell;
 
-[Collection("GameWorld")]
 public class DeviceDatabaseTests
 {
     private static string Sqlite(string db, string sql)

@@ -4,7 +4,6 @@ using BrickBoard.UI.Panels;
 
 namespace BrickBoard.Tests.Shell;
 
-[Collection("GameWorld")]
 public class PanelManagerTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Timer = BrickBoard.Shell.Timer;
 
 namespace BrickBoard.Tests.Shell;
 
-[Collection("GameWorld")]
 public class StartupTests
 {
     [Fact]

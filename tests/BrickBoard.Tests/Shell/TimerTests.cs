@@ -4,7 +4,6 @@ using Timer = BrickBoard.Shell.Timer;
 
 namespace BrickBoard.Tests.Shell;
 
-[Collection("GameWorld")]
 public class TimerTests
 {
     [Fact]

@@ -14,7 +14,7 @@ namespace BrickBoard.Tests.Soak;
 /// compared at settled checkpoints. BRICKBOARD_SOAK_DROPS sets the number of drops (1000000 for the
 /// full soak), BRICKBOARD_SOAK_SEED the seed.
 /// </summary>
-[Collection("GameWorld")]
+[Collection(RunsAloneCollection.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     public const int ReducedDrops = 15_000;

@@ -6,7 +6,7 @@ namespace BrickBoard.UI.Panels;
 /// <summary>The cross-promotion dialog shown on a new day: a download button to another app of the maker.</summary>
 public sealed class AdTips : BasePanel
 {
-    private Button? btnDownload;
+    private Button btnDownload = null!;
 
     public override void Bind(Node root)
     {
@@ -19,7 +19,7 @@ public sealed class AdTips : BasePanel
 
     public override void FirstShow()
     {
-        btnDownload?.AddListener(() =>
+        btnDownload.AddListener(() =>
         {
             GameSystem.Instance.OpenPromoLink();
             UISystem.Instance.ClosePanel(this, false);

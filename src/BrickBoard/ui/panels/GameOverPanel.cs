@@ -18,19 +18,19 @@ public sealed class GameOverPanel : BasePanel
 {
     public float FiveSecond = 5f;
     public float timedonwSecond = 5f;
-    private Text? textScore;
-    private Button? btnGoOn;
-    private Button? btnRestart;
-    private Text? textTime;
-    private CustomButton? btnReview;
-    private Button? btnShare;
-    private Button? btnStar;
-    private Button? btnRank;
-    private CanvasGroup? group;
-    private Button? guildDownload;
-    private Text? textBest;
+    private Text textScore = null!;
+    private Button btnGoOn = null!;
+    private Button btnRestart = null!;
+    private Text textTime = null!;
+    private CustomButton btnReview = null!;
+    private Button btnShare = null!;
+    private Button btnStar = null!;
+    private Button btnRank = null!;
+    private CanvasGroup group = null!;
+    private Button guildDownload = null!;
+    private Text textBest = null!;
     private Node? newBest;
-    private Text? waiting;
+    private Text waiting = null!;
     private readonly Node?[] waitingCells = new Node?[3];
     private NewBestBurst? burst;
     private ContinueOffer? offer;
@@ -41,9 +41,9 @@ public sealed class GameOverPanel : BasePanel
     private string? shownText;
 
     /// <summary>The countdown text ("5s" … "0s").</summary>
-    public string TimeText => textTime?.Value ?? string.Empty;
+    public string TimeText => textTime.Value ?? string.Empty;
 
-    public string ScoreText => textScore?.Value ?? string.Empty;
+    public string ScoreText => textScore.Value ?? string.Empty;
 
     /// <summary>Whether the continue offer (countdown and continue button) is showing.</summary>
     public bool OffersContinue => IsShown(btnGoOn) && IsShown(textTime);
@@ -51,9 +51,9 @@ public sealed class GameOverPanel : BasePanel
     /// <summary>Whether the restart and hold-to-see buttons are showing.</summary>
     public bool OffersRestart => IsShown(btnRestart) && IsShown(btnReview);
 
-    public float Alpha => group?.Alpha ?? 1f;
+    public float Alpha => group.Alpha;
 
-    public string BestText => textBest?.Value ?? string.Empty;
+    public string BestText => textBest.Value ?? string.Empty;
 
     /// <summary>Whether "NEW BEST!" shows: this game beat the best score it started against.</summary>
     public bool ShowsNewBest => newBest != null && newBest.LocalScale != Vector3.Zero && newBest.ActiveSelf;
@@ -90,16 +90,16 @@ public sealed class GameOverPanel : BasePanel
     public override void FirstShow()
     {
         PanelLevel = PanelLevelType.E_WinPanel;
-        btnRestart?.AddListener(Restart);
-        btnGoOn?.AddListener(GoOn);
-        btnReview?.OnDown.AddListener(Review);
-        btnReview?.OnUp.AddListener(UnReview);
-        guildDownload?.AddListener(GameSystem.Instance.OpenPromoLink);
+        btnRestart.AddListener(Restart);
+        btnGoOn.AddListener(GoOn);
+        btnReview.OnDown.AddListener(Review);
+        btnReview.OnUp.AddListener(UnReview);
+        guildDownload.AddListener(GameSystem.Instance.OpenPromoLink);
 
         // The lower menu does what the home screen's does, so no button there is a dead one.
-        btnShare?.AddListener(GameSystem.Instance.OpenPromoLink);
-        btnStar?.AddListener(GameSystem.Instance.OpenStarLink);
-        btnRank?.AddListener(LocalRanking.Open);
+        btnShare.AddListener(GameSystem.Instance.OpenPromoLink);
+        btnStar.AddListener(GameSystem.Instance.OpenStarLink);
+        btnRank.AddListener(LocalRanking.Open);
     }
 
     public override void Show()
@@ -124,7 +124,7 @@ public sealed class GameOverPanel : BasePanel
         timedonwSecond = offer.StartedAt;
         ShowControls();
 
-        textScore?.SetNumber(bs.Score);
+        textScore.SetNumber(bs.Score);
         if (textBest != null)
         {
             textBest.Value = "BEST " + LocalDBSystem.Instance.BestScore.ToString(CultureInfo.InvariantCulture);
@@ -277,10 +277,10 @@ public sealed class GameOverPanel : BasePanel
         }
 
         // The text changes once a second: a new string only then, not every frame.
-        if (remaining != shownSeconds || !ReferenceEquals(textTime?.Value, shownText))
+        if (remaining != shownSeconds || !ReferenceEquals(textTime.Value, shownText))
         {
             shownSeconds = remaining;
-            if (textTime != null && (uint)remaining < (uint)secondTexts.Length)
+            if ((uint)remaining < (uint)secondTexts.Length)
             {
                 // The same text SetTimeTxt writes, made once per second value and reused by later game overs.
                 textTime.Value = secondTexts[remaining] ??= ((float)remaining).ToString("0.######", CultureInfo.InvariantCulture) + "s";
@@ -290,7 +290,7 @@ public sealed class GameOverPanel : BasePanel
                 SetTimeTxt(remaining);
             }
 
-            shownText = textTime?.Value;
+            shownText = textTime.Value;
 
             // Once a second the ended game is stored with what its offer has left, so a kill loses at most a second.
             if (offer != null && ReferenceEquals(offer, BrickSystem.Instance.Offer))

@@ -10,7 +10,7 @@ namespace BrickBoard.UI.Panels;
 public sealed class GamePanel : BasePanel
 {
     private int score;
-    private Text? textScore;
+    private Text textScore = null!;
 
     /// <summary>The score on screen (it climbs one point per fixed step).</summary>
     public int ShownScore => score;
@@ -32,7 +32,7 @@ public sealed class GamePanel : BasePanel
 
             // A restored game shows its points at once rather than counting up from 0.
             score = BrickSystem.Instance.Score;
-            textScore?.SetNumber(score);
+            textScore.SetNumber(score);
         }
 
         EventDispatcher.AddEventListener(EventKey.E_GoOnGame, GoOn);
@@ -67,7 +67,7 @@ public sealed class GamePanel : BasePanel
             score = target;
         }
 
-        textScore?.SetNumber(score);
+        textScore.SetNumber(score);
     }
 
     /// <summary>A fresh board with no points.</summary>

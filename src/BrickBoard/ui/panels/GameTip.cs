@@ -17,16 +17,16 @@ public sealed class GameTip : BasePanel
 
     private Action? okCallback;
     private Action? confirmAction;
-    private Text? title;
-    private Text? content;
-    private Button? okBtn;
-    private Button? closeBtn;
-    private Button? cancelBtn;
-    private Text? okLabel;
+    private Text title = null!;
+    private Text content = null!;
+    private Button okBtn = null!;
+    private Button closeBtn = null!;
+    private Button cancelBtn = null!;
+    private Text okLabel = null!;
 
-    public string Title => title?.Value ?? string.Empty;
+    public string Title => title.Value ?? string.Empty;
 
-    public string Content => content?.Value ?? string.Empty;
+    public string Content => content.Value ?? string.Empty;
 
     /// <summary>True while the dialog asks a question (confirm and cancel).</summary>
     public bool Asks => confirmAction != null;
@@ -108,7 +108,7 @@ public sealed class GameTip : BasePanel
     private void Layout(string label)
     {
         var asks = confirmAction != null;
-        cancelBtn?.Node.SetActive(asks);
+        cancelBtn.Node.SetActive(asks);
         if (okLabel != null)
         {
             okLabel.Value = label;

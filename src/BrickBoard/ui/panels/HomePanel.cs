@@ -13,17 +13,17 @@ public sealed class HomePanel : BasePanel
 {
     public const string LocalPlayerName = "Player";
 
-    private Button? btnStart;
-    private Button? fbLogin;
-    private Text? fbName;
-    private Image? headIcon;
-    private Button? btnShare;
-    private Button? btnStar;
-    private Button? btnRank;
+    private Button btnStart = null!;
+    private Button fbLogin = null!;
+    private Text fbName = null!;
+    private Image headIcon = null!;
+    private Button btnShare = null!;
+    private Button btnStar = null!;
+    private Button btnRank = null!;
     private bool shownBefore;
-    private Button? btnStats;
+    private Button btnStats = null!;
 
-    public string PlayerName => fbName?.Value ?? string.Empty;
+    public string PlayerName => fbName.Value ?? string.Empty;
 
     public override void Bind(Node root)
     {
@@ -50,11 +50,11 @@ public sealed class HomePanel : BasePanel
     {
         PanelLevel = PanelLevelType.E_FullPanel;
         AudioSystem.Instance.PlayMusic(MusicName.main_bgm);
-        btnStart?.AddListener(StartGame);
-        btnStar?.AddListener(GameSystem.Instance.OpenStarLink);
-        btnShare?.AddListener(GameSystem.Instance.OpenPromoLink);
-        btnRank?.AddListener(LocalRanking.Open);
-        btnStats?.AddListener(() => UISystem.Instance.OpenPanel<StatsPanel>());
+        btnStart.AddListener(StartGame);
+        btnStar.AddListener(GameSystem.Instance.OpenStarLink);
+        btnShare.AddListener(GameSystem.Instance.OpenPromoLink);
+        btnRank.AddListener(LocalRanking.Open);
+        btnStats.AddListener(() => UISystem.Instance.OpenPanel<StatsPanel>());
         ShowProfileChip();
         AdSystem.Instance.ShowBannerAd(true);
     }
@@ -97,6 +97,6 @@ public sealed class HomePanel : BasePanel
             fbLogin.PressedScale = 1f;
         }
 
-        headIcon?.Sprite ??= EngineHost.CurrentOrNull?.Sprites.Find("UI/icon_user");
+        headIcon.Sprite ??= EngineHost.CurrentOrNull?.Sprites.Find("UI/icon_user");
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class RankPanel : BasePanel
     private int dataCount;
     private Node? item;
     private Node? content;
-    private Button? btnBack;
+    private Button btnBack = null!;
 
     /// <summary>Edge of a player icon in pixels.</summary>
     public int IconSize => iconSize;
@@ -56,7 +56,7 @@ public sealed partial class RankPanel : BasePanel
     {
         base.FirstShow();
         PanelLevel = PanelLevelType.E_WinPanel;
-        btnBack?.AddListener(() =>
+        btnBack.AddListener(() =>
         {
             UISystem.Instance.ClosePanel(this, false);
             GameOverGuard.Resume();

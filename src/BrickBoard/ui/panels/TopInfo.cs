@@ -7,10 +7,10 @@ namespace BrickBoard.UI.Panels;
 /// <summary>The top information bar: best score, settings and cash buttons; shown for the whole run.</summary>
 public sealed class TopInfo : BasePanel
 {
-    private Text? textBestScore;
-    private Button? btnSet;
+    private Text textBestScore = null!;
+    private Button btnSet = null!;
     private int bestScore;
-    private Button? btnCash;
+    private Button btnCash = null!;
     private Text? cashAmount;
 
     /// <summary>The best score the bar shows.</summary>
@@ -32,7 +32,7 @@ public sealed class TopInfo : BasePanel
         PanelLevel = PanelLevelType.E_TopPanel;
         EventDispatcher.AddEventListener(EventKey.E_UpdateBestScore, UpdateBestScore);
         bestScore = LocalDBSystem.Instance.BestScore;
-        textBestScore?.SetNumber(bestScore);
+        textBestScore.SetNumber(bestScore);
         CashBalance.Instance.Changed += ShowCash;
         ShowCash(CashPanel.StoredBalance);
     }
@@ -62,7 +62,7 @@ public sealed class TopInfo : BasePanel
         if (bestScore != stored)
         {
             bestScore = stored;
-            textBestScore?.SetNumber(bestScore);
+            textBestScore.SetNumber(bestScore);
         }
     }
 }
