@@ -25,7 +25,7 @@ internal sealed class BatchSummary
         var km = Survival;
         QuantileIntervals = Games == 0
             ? QuantileShares.Select(_ => Interval.None).ToArray()
-            : Bootstrap.Of(r => { var replicate = km.Resample(r); return QuantileShares.Select(replicate.Quantile).ToArray(); }, QuantileShares.Length, Bootstrap.Replicates(Games), Settings.Seed ^ 0x5EEDB007UL);
+            : Bootstrap.Of(r => km.ResampledQuantiles(r, QuantileShares), QuantileShares.Length, Bootstrap.Replicates(Games), Settings.Seed ^ 0x5EEDB007UL);
         Scores = games.Select(g => (double)g.Score).ToArray();
         Lengths = games.Select(g => (double)g.Drops).ToArray();
         EndedLengths = games.Where(g => g.IsOver).Select(g => (double)g.Drops).ToArray();

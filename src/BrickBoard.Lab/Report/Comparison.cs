@@ -12,6 +12,7 @@ internal sealed class Comparison
 {
     public const double Level = 0.05;
     public const double MinimumEffectiveSize = 10;
+    private static readonly double[] median = [0.5];
 
     public Comparison(BatchSummary a, BatchSummary b)
     {
@@ -22,7 +23,7 @@ internal sealed class Comparison
         MedianDifference = b.Median - a.Median;
         MedianChange = MedianDifference / a.Median;
         var (kmA, kmB) = (a.Survival, b.Survival);
-        MedianDifferenceInterval = Bootstrap.Of(r => kmB.Resample(r).Quantile(0.5) - kmA.Resample(r).Quantile(0.5), Bootstrap.Replicates(a.Games + b.Games), a.Settings.Seed ^ 0xD1FFUL);
+        MedianDifferenceInterval = Bootstrap.Of(r => kmB.ResampledQuantiles(r, median)[0] - kmA.ResampledQuantiles(r, median)[0], Bootstrap.Replicates(a.Games + b.Games), a.Settings.Seed ^ 0xD1FFUL);
         Length = RankSumTest.Of(Censored(a), Censored(b));
         Score = RankSumTest.Of(a.Scores, b.Scores);
         LinesPerDrop = WelchTest.Of(a.LinesPerDrop, b.LinesPerDrop);

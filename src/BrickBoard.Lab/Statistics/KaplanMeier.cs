@@ -1,3 +1,4 @@
+using System.Buffers;
 using BrickBoard.Lab.Simulation;
 using MathNet.Numerics.Distributions;
 
@@ -18,6 +19,7 @@ internal sealed class KaplanMeier
     private readonly double[] survival;
     private readonly double[] lower;
     private readonly double[] upper;
+    private int[]? drawTable;
 
     private KaplanMeier(int[] times, long[] deaths, long[] censored)
     {
@@ -185,6 +187,73 @@ internal sealed class KaplanMeier
         }
 
         return new KaplanMeier(times, d, c);
+    }
+
+    /// <summary>
+    /// The quantiles of <paramref name="shares"/> on a bootstrap replicate: the same draws and the same
+    /// figures as <see cref="Resample"/> followed by <see cref="Quantile"/>, without building the replicate's
+    /// estimate and bands (a batch's intervals take a thousand replicates).
+    /// </summary>
+    public double[] ResampledQuantiles(Simulation.SplitMixRandom random, ReadOnlySpan<double> shares)
+    {
+        var cellOfDraw = LazyInitializer.EnsureInitialized(ref drawTable, BuildDrawTable);
+        var sum = (ulong)cellOfDraw.Length;
+        var counts = ArrayPool<int>.Shared.Rent(times.Length * 2);
+        try
+        {
+            Array.Clear(counts, 0, times.Length * 2);
+            for (var draw = 0UL; draw < sum; draw++)
+            {
+                counts[cellOfDraw[random.NextUInt64() % sum]]++;
+            }
+
+            var result = new double[shares.Length];
+            result.AsSpan().Fill(double.NaN);
+            var open = shares.Length;
+            var risk = (long)sum;
+            var s = 1.0;
+            for (var j = 0; j < times.Length && open > 0; j++)
+            {
+                long d = counts[2 * j], c = counts[2 * j + 1];
+                if (d > 0)
+                {
+                    s *= 1 - (double)d / risk;
+                }
+
+                for (var k = 0; k < shares.Length; k++)
+                {
+                    if (double.IsNaN(result[k]) && s <= 1 - shares[k] + 1e-12)
+                    {
+                        result[k] = times[j];
+                        open--;
+                    }
+                }
+
+                risk -= d + c;
+            }
+
+            return result;
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(counts);
+        }
+    }
+
+    /// <summary>For every draw position 0 … Count − 1, the cell it picks (2j for a death at time j, 2j + 1 for a censoring).</summary>
+    private int[] BuildDrawTable()
+    {
+        var table = new int[Count];
+        var at = 0;
+        for (var j = 0; j < times.Length; j++)
+        {
+            table.AsSpan(at, (int)deaths[j]).Fill(2 * j);
+            at += (int)deaths[j];
+            table.AsSpan(at, (int)censored[j]).Fill(2 * j + 1);
+            at += (int)censored[j];
+        }
+
+        return table;
     }
 
     private static int FirstOf(long[] cumulative, int at)

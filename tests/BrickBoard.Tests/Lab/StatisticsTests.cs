@@ -47,6 +47,22 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void TheFastReplicateQuantilesAreTheWholeReplicatesOnTheSameDraws()
+    {
+        // Deaths and censorings at shared times, a quantile that some replicates never reach.
+        var times = Enumerable.Range(0, 300).Select(i => 1 + (i * 53 % 97)).ToArray();
+        var km = KaplanMeier.Of(times, times.Select((t, i) => i % 3 != 0 && t < 90).ToArray());
+        double[] shares = [0.1, 0.25, 0.5, 0.75, 0.9];
+        for (var seed = 1UL; seed <= 40; seed++)
+        {
+            var whole = km.Resample(new SplitMixRandom(seed));
+            Assert.Equal(shares.Select(whole.Quantile), km.ResampledQuantiles(new SplitMixRandom(seed), shares));
+        }
+
+        Assert.Contains(shares.Select(km.Quantile), double.IsNaN);
+    }
+
+    [Fact]
     public void LogRankOfTwoSmallSamples()
     {
         // A ends at 1, 2, 3; B at 4, 5, 6: O − E = 3 − 1.15 and V = 0.6775 by hand.
