@@ -16,6 +16,7 @@ internal static class SimulateCommand
         var settings = BatchOptions.Read(options, ParameterSettings.Build(options.All("param")));
         var directory = BatchOptions.OutputDirectory(options);
         var clock = Stopwatch.StartNew();
+        var warmUp = ReportWarmUp.Start();
         var progressOn = showProgress && !options.Flag("no-progress");
         BatchResult batch;
         using (var progress = new ProgressBar(error, "simulate", settings.Games, progressOn))
@@ -55,6 +56,7 @@ internal static class SimulateCommand
         var simulated = clock.Elapsed;
         var written = rungs.Count > 0 ? SimulationReport.Files.Concat(SimulationReport.LadderFiles) : SimulationReport.Files;
         var removed = BatchOptions.RemoveStale(directory, written);
+        ReportWarmUp.Finish(warmUp);
         var plots = SimulationReport.Write(directory, summary, baselineSummaries, rungs, new RunInfo(RunInfo.Quote(args), simulated));
         output.WriteLine($"{summary.SampleLabel} in {Markdown.N(simulated.TotalSeconds, "F2")} s ({Markdown.N(clock.Elapsed.TotalSeconds, "F2")} s with the report).");
         output.WriteLine($"survival: median {SimulationReport.Drops(summary.Median)}{(double.IsNaN(summary.Median) ? "" : " drops")} (95 % interval {SimulationReport.IntervalText(summary.MedianInterval)}); {summary.Over} ended, {summary.AtLimit} at the drop limit, {summary.Endless} endless.");

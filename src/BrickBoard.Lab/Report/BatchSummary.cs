@@ -9,6 +9,8 @@ internal sealed class BatchSummary
     /// <summary>The survival quantiles reported, as shares of games ended.</summary>
     public static readonly double[] QuantileShares = [0.1, 0.25, 0.5, 0.75, 0.9];
 
+    private readonly Lazy<Interval[]> quantileIntervals;
+
     public BatchSummary(BatchResult batch)
     {
         Settings = batch.Settings;
@@ -23,9 +25,10 @@ internal sealed class BatchSummary
         Survival = KaplanMeier.OfGames(games, Settings.MaxDrops);
         Quantiles = QuantileShares.Select(Survival.Quantile).ToArray();
         var km = Survival;
-        QuantileIntervals = Games == 0
+        var (count, seed) = (Games, Settings.Seed ^ 0x5EEDB007UL);
+        quantileIntervals = new Lazy<Interval[]>(() => count == 0
             ? QuantileShares.Select(_ => Interval.None).ToArray()
-            : Bootstrap.Of(r => km.ResampledQuantiles(r, QuantileShares), QuantileShares.Length, Bootstrap.Replicates(Games), Settings.Seed ^ 0x5EEDB007UL);
+            : Bootstrap.Of(r => km.ResampledQuantiles(r, QuantileShares), QuantileShares.Length, Bootstrap.Replicates(count), seed));
         Scores = games.Select(g => (double)g.Score).ToArray();
         Lengths = games.Select(g => (double)g.Drops).ToArray();
         EndedLengths = games.Where(g => g.IsOver).Select(g => (double)g.Drops).ToArray();
@@ -73,7 +76,12 @@ internal sealed class BatchSummary
     /// <summary>Drops by which each of <see cref="QuantileShares"/> of the games has ended (NaN: not reached).</summary>
     public double[] Quantiles { get; }
 
-    public Interval[] QuantileIntervals { get; }
+    /// <summary>
+    /// The bootstrap intervals of <see cref="Quantiles"/>, drawn on first use: the costliest figure of a batch
+    /// and wanted only by the text, so a report draws them beside its charts and a batch whose text never
+    /// shows them never draws them.
+    /// </summary>
+    public Interval[] QuantileIntervals => quantileIntervals.Value;
 
     public double Median => Quantiles[2];
 

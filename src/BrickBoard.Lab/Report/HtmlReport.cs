@@ -22,7 +22,8 @@ internal static partial class HtmlReport
         code { background: #f4f4f4; padding: 0.1em 0.3em; }
         """;
 
-    public static string From(string markdown, string directory, string title)
+    /// <param name="images">PNGs already in memory, by file name; any other plot is read from the folder.</param>
+    public static string From(string markdown, string directory, string title, IReadOnlyDictionary<string, byte[]>? images = null)
     {
         var body = Markdig.Markdown.ToHtml(markdown, pipeline);
         body = ImageSource().Replace(body, match =>
@@ -35,10 +36,15 @@ internal static partial class HtmlReport
                 return match.Value;
             }
 
-            return $"src=\"data:image/png;base64,{Convert.ToBase64String(File.ReadAllBytes(path))}\"";
+            var bytes = images is not null && images.TryGetValue(file, out var drawn) ? drawn : File.ReadAllBytes(path);
+            return $"src=\"data:image/png;base64,{Convert.ToBase64String(bytes)}\"";
         });
         return $"<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n<title>{WebUtility.HtmlEncode(title)}</title>\n<style>\n{Style}\n</style>\n</head>\n<body>\n{body}</body>\n</html>\n";
     }
+
+    /// <summary>Converts a small page with the report's kinds of Markdown (its first conversion compiles the converter).</summary>
+    public static void WarmUp() =>
+        _ = From("# t\n\n- `c`\n\n| a | b |\n|---|---:|\n| 1 | 2 |\n\n![p](warm-up/none.png)\n", Path.GetTempPath(), "warm-up");
 
     [GeneratedRegex("src=\"([^\"]+\\.png)\"")]
     private static partial Regex ImageSource();

@@ -15,7 +15,7 @@ internal static class Plots
     public sealed record Series(string Label, double[] Xs, double[] Ys, double[]? Low = null, double[]? High = null, bool Steps = false);
 
     /// <summary>Lines (with their 95 % bands where given) on shared axes.</summary>
-    public static void Lines(string path, string title, string xLabel, string yLabel, IReadOnlyList<Series> series, (double Low, double High)? yLimits = null, string? emptyNote = null)
+    public static byte[] Lines(string path, string title, string xLabel, string yLabel, IReadOnlyList<Series> series, (double Low, double High)? yLimits = null, string? emptyNote = null)
     {
         using var plot = NewPlot(title, xLabel, yLabel);
         for (var i = 0; i < series.Count; i++)
@@ -59,11 +59,11 @@ internal static class Plots
         }
 
         plot.ShowLegend(Edge.Bottom);
-        Save(plot, path);
+        return Save(plot, path);
     }
 
     /// <summary>Several distributions over the same bins, as shares of each batch, with their medians.</summary>
-    public static void Shares(string path, IReadOnlyList<(string Label, IReadOnlyList<double> Values)> samples, string title, string xLabel, bool whole)
+    public static byte[] Shares(string path, IReadOnlyList<(string Label, IReadOnlyList<double> Values)> samples, string title, string xLabel, bool whole)
     {
         var all = samples.SelectMany(s => s.Values).ToArray();
         using var plot = NewPlot(title, all.Length > 0 ? $"{xLabel} (up to the 99.5th percentile)" : xLabel, "share of games (%)");
@@ -92,12 +92,12 @@ internal static class Plots
             plot.ShowLegend(Edge.Bottom);
         }
 
-        Save(plot, path);
+        return Save(plot, path);
     }
 
     /// <summary>A grid of values over two parameters, each cell labelled with its value.</summary>
     /// <param name="marked">Cells whose label gets a trailing "=" (for example points that repeat an earlier one).</param>
-    public static void Heatmap(string path, string title, string xName, double[] xs, string yName, double[] ys, double[,] values, string valueLabel, bool[,]? marked = null)
+    public static byte[] Heatmap(string path, string title, string xName, double[] xs, string yName, double[] ys, double[,] values, string valueLabel, bool[,]? marked = null)
     {
         using var plot = NewPlot(title, xName, yName);
         // ScottPlot's heatmap rows run top to bottom: flip so the y parameter grows upwards.
@@ -130,14 +130,14 @@ internal static class Plots
 
         plot.Axes.Bottom.SetTicks(Enumerable.Range(0, xs.Length).Select(i => (double)i).ToArray(), xs.Select(Number).ToArray());
         plot.Axes.Left.SetTicks(Enumerable.Range(0, ys.Length).Select(i => (double)i).ToArray(), ys.Select(Number).ToArray());
-        Save(plot, path);
+        return Save(plot, path);
     }
 
     /// <summary>
     /// Bars per position with a 95 % band (for example the share of offers that fit nowhere, per offer
     /// number), and other batches as lines with their bands on the same axes.
     /// </summary>
-    public static void SharesWithBands(string path, string title, string xLabel, string yLabel, Series bars, IReadOnlyList<Series> lines, string? emptyNote)
+    public static byte[] SharesWithBands(string path, string title, string xLabel, string yLabel, Series bars, IReadOnlyList<Series> lines, string? emptyNote)
     {
         using var plot = NewPlot(title, xLabel, yLabel);
         if (emptyNote is not null || bars.Xs.Length == 0)
@@ -188,7 +188,22 @@ internal static class Plots
             plot.ShowLegend(Edge.Bottom);
         }
 
-        Save(plot, path);
+        return Save(plot, path);
+    }
+
+    /// <summary>Draws a small chart of every kind the report uses and throws it away: the first drawing of a process is the slow one.</summary>
+    public static void WarmUp()
+    {
+        using var plot = NewPlot("warm-up", "x", "y");
+        double[] xs = [0, 1, 2];
+        var band = plot.Add.FillY(xs, [0, 0, 0], [1, 2, 1]);
+        band.LegendText = "band";
+        plot.Add.Scatter(xs, [0.5, 1, 0.5]).LegendText = "line";
+        plot.Add.Bars(xs.Select(x => new Bar { Position = x, Value = x }).ToList());
+        plot.Add.VerticalLine(1).LegendText = "mark";
+        plot.Add.Text("text", 1, 1).LabelFontName = EmbeddedFont.Family;
+        plot.ShowLegend(Edge.Bottom);
+        _ = plot.GetImageBytes(200, 150, ImageFormat.Png);
     }
 
     private static double[] Fill(double[] values, double[] fallback) =>
@@ -229,10 +244,12 @@ internal static class Plots
         return plot;
     }
 
-    private static void Save(Plot plot, string path)
+    /// <summary>Writes the PNG and hands its bytes back, so a page that inlines it need not read it again.</summary>
+    private static byte[] Save(Plot plot, string path)
     {
         var bytes = plot.GetImageBytes(Width, Height, ImageFormat.Png);
         Engine.AtomicFile.WriteAllBytes(path, bytes);
+        return bytes;
     }
 
     public static string Number(double value) =>

@@ -12,42 +12,47 @@ internal static class SimulationCharts
     /// <summary>Offer numbers on the no-fit chart: enough groups to show the pattern, few enough to read each bar.</summary>
     private const int NoFitOffers = 120;
 
-    /// <summary>Draws every plot of the batch (and of the ladder, when there is one) into the folder.</summary>
-    public static void Write(string directory, BatchSummary s, IReadOnlyList<BatchSummary> baselines, IReadOnlyList<Rung> ladder)
+    /// <summary>
+    /// Every plot of the batch (and of the ladder, when there is one) as a job that draws it into the folder
+    /// and returns its PNG. The jobs are independent, so a report runs them side by side.
+    /// </summary>
+    public static IReadOnlyList<(string File, Func<byte[]> Draw)> Jobs(string directory, BatchSummary s, IReadOnlyList<BatchSummary> baselines, IReadOnlyList<Rung> ladder)
     {
         var all = new[] { s }.Concat(baselines).ToArray();
         var title = Title(s);
         var refills = s.CommonRefills();
         var xMax = SurvivalLimit(s);
         var offers = Math.Min(OfferTally.Offers, refills * 3);
+        var jobs = new List<(string File, Func<byte[]> Draw)>
+        {
+            (SurvivalPlot, () => Plots.Lines(Path.Combine(directory, SurvivalPlot), $"Survival over drops\n{title}", "pieces placed (drops)", "games still running (%)",
+                all.Select(b => SurvivalSeries(b, xMax)).ToArray(), (0, 102))),
+            (DeathPlot, () => Plots.Lines(Path.Combine(directory, DeathPlot), $"Games ending per refill\n{title}", "refill (three offers each; refill r deals offers 3r − 2 to 3r)", "games that end on this refill, of those dealt it (%)",
+                all.Select(b => DeathSeries(b, refills)).ToArray())),
+            (FitPlot, () => Plots.Lines(Path.Combine(directory, FitPlot), $"Places the offered shape fits (median, 10–90 % band)\n{title}", "offer number in the game", "places it fits on the board it was dealt on",
+                all.Select((b, i) => BandSeries(b, offers, b.Tally.Fits, OfferTally.FitBins, 0, i == 0)).ToArray())),
+            (GapPlot, () => Plots.Lines(Path.Combine(directory, GapPlot), $"Value below the best shape (median, 10–90 % band)\n{title}", "offer number in the game", "best shape's value − offered shape's value",
+                all.Select((b, i) => BandSeries(b, offers, b.Tally.Gaps, OfferTally.GapBins, 1, i == 0)).ToArray())),
+            (RankPlot, () => Plots.Lines(Path.Combine(directory, RankPlot), $"Rank picked per offer number (mean over evaluated offers)\n{title}", "offer number in the game", "rank (0 = best-fitting shape, 14 = worst)",
+                RankSeries(all, Math.Min(offers, RankWindow(s))), (-0.5, 14.5))),
+            (NoFitPlot, () => WriteNoFitPlot(Path.Combine(directory, NoFitPlot), all, title, Math.Min(offers, NoFitOffers))),
+            (ScorePlot, () => Plots.Shares(Path.Combine(directory, ScorePlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.Scores)).ToArray(), $"Score\n{title}", "score", whole: true)),
+            (LengthPlot, () => Plots.Shares(Path.Combine(directory, LengthPlot), LengthSamples(all), $"Length of the games that ended in a game over (medians of those games only)\n{title}", "pieces placed per game", whole: true)),
+            (LinesPlot, () => Plots.Shares(Path.Combine(directory, LinesPlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.LinesPerDrop)).ToArray(), $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false)),
+        };
         if (ladder.Count > 0)
         {
             var limit = ladder.Max(r => SurvivalLimit(r.Game));
-            Plots.Lines(Path.Combine(directory, LadderPlot), $"Survival over drops by player, with the game's generator\n{ParameterSettings.ShortLine(s.Settings.Parameters)}, seed {s.Settings.Seed}, {s.Games} games each", "pieces placed (drops)", "games still running (%)",
-                ladder.Select(r => SurvivalSeries(r.Game, limit, $"{r.Game.Settings.PlayerLabel} ({r.Game.SampleLabel})")).ToArray(), (0, 102));
             var players = $"{ParameterSettings.ShortLine(s.Settings.Parameters)}, seed {s.Settings.Seed}, {s.Games} games each, the game's generator";
-            Plots.Lines(Path.Combine(directory, LadderDeathPlot), $"Games ending per refill, by player\n{players}", "refill (three offers each; refill r deals offers 3r − 2 to 3r)", "games that end on this refill, of those dealt it (%)",
-                ladder.Select(r => DeathSeries(r.Game, r.Game.CommonRefills(), r.Game.Settings.PlayerLabel)).ToArray());
-            Plots.Lines(Path.Combine(directory, LadderFitPlot), $"Places the offered shape fits by player (median, 10–90 % band)\n{players}", "offer number in the game", "places it fits on the board it was dealt on",
-                ladder.Select(r => BandSeries(r.Game, Math.Min(OfferTally.Offers, r.Game.CommonRefills() * 3), r.Game.Tally.Fits, OfferTally.FitBins, 0, true, r.Game.Settings.PlayerLabel)).ToArray());
+            jobs.Add((LadderPlot, () => Plots.Lines(Path.Combine(directory, LadderPlot), $"Survival over drops by player, with the game's generator\n{ParameterSettings.ShortLine(s.Settings.Parameters)}, seed {s.Settings.Seed}, {s.Games} games each", "pieces placed (drops)", "games still running (%)",
+                ladder.Select(r => SurvivalSeries(r.Game, limit, $"{r.Game.Settings.PlayerLabel} ({r.Game.SampleLabel})")).ToArray(), (0, 102))));
+            jobs.Add((LadderDeathPlot, () => Plots.Lines(Path.Combine(directory, LadderDeathPlot), $"Games ending per refill, by player\n{players}", "refill (three offers each; refill r deals offers 3r − 2 to 3r)", "games that end on this refill, of those dealt it (%)",
+                ladder.Select(r => DeathSeries(r.Game, r.Game.CommonRefills(), r.Game.Settings.PlayerLabel)).ToArray())));
+            jobs.Add((LadderFitPlot, () => Plots.Lines(Path.Combine(directory, LadderFitPlot), $"Places the offered shape fits by player (median, 10–90 % band)\n{players}", "offer number in the game", "places it fits on the board it was dealt on",
+                ladder.Select(r => BandSeries(r.Game, Math.Min(OfferTally.Offers, r.Game.CommonRefills() * 3), r.Game.Tally.Fits, OfferTally.FitBins, 0, true, r.Game.Settings.PlayerLabel)).ToArray())));
         }
 
-        // The plots are independent files: drawn side by side, they take the time of the slowest.
-        Parallel.Invoke(
-            () => Plots.Lines(Path.Combine(directory, SurvivalPlot), $"Survival over drops\n{title}", "pieces placed (drops)", "games still running (%)",
-                all.Select(b => SurvivalSeries(b, xMax)).ToArray(), (0, 102)),
-            () => Plots.Lines(Path.Combine(directory, DeathPlot), $"Games ending per refill\n{title}", "refill (three offers each; refill r deals offers 3r − 2 to 3r)", "games that end on this refill, of those dealt it (%)",
-                all.Select(b => DeathSeries(b, refills)).ToArray()),
-            () => Plots.Lines(Path.Combine(directory, FitPlot), $"Places the offered shape fits (median, 10–90 % band)\n{title}", "offer number in the game", "places it fits on the board it was dealt on",
-                all.Select((b, i) => BandSeries(b, offers, b.Tally.Fits, OfferTally.FitBins, 0, i == 0)).ToArray()),
-            () => Plots.Lines(Path.Combine(directory, GapPlot), $"Value below the best shape (median, 10–90 % band)\n{title}", "offer number in the game", "best shape's value − offered shape's value",
-                all.Select((b, i) => BandSeries(b, offers, b.Tally.Gaps, OfferTally.GapBins, 1, i == 0)).ToArray()),
-            () => Plots.Lines(Path.Combine(directory, RankPlot), $"Rank picked per offer number (mean over evaluated offers)\n{title}", "offer number in the game", "rank (0 = best-fitting shape, 14 = worst)",
-                RankSeries(all, Math.Min(offers, RankWindow(s))), (-0.5, 14.5)),
-            () => WriteNoFitPlot(Path.Combine(directory, NoFitPlot), all, title, Math.Min(offers, NoFitOffers)),
-            () => Plots.Shares(Path.Combine(directory, ScorePlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.Scores)).ToArray(), $"Score\n{title}", "score", whole: true),
-            () => Plots.Shares(Path.Combine(directory, LengthPlot), LengthSamples(all), $"Length of the games that ended in a game over (medians of those games only)\n{title}", "pieces placed per game", whole: true),
-            () => Plots.Shares(Path.Combine(directory, LinesPlot), all.Select(b => (Label(b), (IReadOnlyList<double>)b.LinesPerDrop)).ToArray(), $"Lines cleared per piece placed, per game\n{title}", "lines per drop", whole: false));
+        return jobs;
     }
 
     public static Plots.Series SurvivalSeries(BatchSummary b, double xMax, string? label = null)
@@ -143,14 +148,14 @@ internal static class SimulationCharts
         return (int)Math.Clamp(p.RandomSteps + (long)p.StepsByGroup * 6, 1, OfferTally.Offers);
     }
 
-    private static void WriteNoFitPlot(string path, IReadOnlyList<BatchSummary> all, string title, int offers)
+    private static byte[] WriteNoFitPlot(string path, IReadOnlyList<BatchSummary> all, string title, int offers)
     {
         var s = all[0];
         var series = NoFitSeries(all, offers);
         var note = all.All(b => b.Tally.TotalNoFit == 0)
             ? $"Every one of the {s.Tally.TotalOffers} offers fitted somewhere when dealt{(all.Count > 1 ? ", with every generator" : "")}."
             : null;
-        Plots.SharesWithBands(path, $"Offers that fit nowhere when dealt ({Percent(s.NoFitShare)} of all)\n{title}", "offer number in the game", "offers dealt at this number that fit nowhere (%)",
+        return Plots.SharesWithBands(path, $"Offers that fit nowhere when dealt ({Percent(s.NoFitShare)} of all)\n{title}", "offer number in the game", "offers dealt at this number that fit nowhere (%)",
             series[0], series[1..], note);
     }
 }

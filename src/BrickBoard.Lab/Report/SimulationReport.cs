@@ -40,18 +40,34 @@ internal static class SimulationReport
 
     public static readonly int[] SurvivalMarks = [50, 100, 200, 500, 1000];
 
+    /// <summary>
+    /// Writes the report in one pass: the plots, the ladder's tables and the text (with the bootstrap
+    /// intervals only it reads) side by side, then the page with the plots inlined from memory.
+    /// </summary>
     public static int Write(string directory, BatchSummary s, IReadOnlyList<BatchSummary> baselines, IReadOnlyList<Rung> ladder, RunInfo run)
     {
-        SimulationCharts.Write(directory, s, baselines, ladder);
+        var charts = SimulationCharts.Jobs(directory, s, baselines, ladder);
+        var images = new System.Collections.Concurrent.ConcurrentDictionary<string, byte[]>();
+        var shown = new[] { s }.Concat(baselines).Concat(ladder.Select(r => r.Game)).Distinct();
+        var markdown = "";
+        var jobs = charts.Select(c => (Action)(() => images[c.File] = c.Draw())).Append(() =>
+        {
+            foreach (var b in shown)
+            {
+                _ = b.QuantileIntervals;
+            }
+
+            markdown = SummaryMarkdown.Summary(s, baselines, ladder, run);
+        });
         if (ladder.Count > 0)
         {
-            LadderCsv.Write(directory, ladder.Select(r => r.Game).ToArray());
+            jobs = jobs.Append(() => LadderCsv.Write(directory, ladder.Select(r => r.Game).ToArray()));
         }
 
-        var markdown = SummaryMarkdown.Summary(s, baselines, ladder, run);
+        Parallel.Invoke(jobs.ToArray());
         Engine.AtomicFile.WriteAllText(Path.Combine(directory, SummaryFile), markdown);
-        Engine.AtomicFile.WriteAllText(Path.Combine(directory, HtmlFile), HtmlReport.From(markdown, directory, $"Difficulty lab: {Title(s)}"));
-        return ladder.Count > 0 ? 12 : 9;
+        Engine.AtomicFile.WriteAllText(Path.Combine(directory, HtmlFile), HtmlReport.From(markdown, directory, $"Difficulty lab: {Title(s)}", images));
+        return charts.Count;
     }
 
     public static string Title(BatchSummary s) =>

@@ -102,20 +102,23 @@ internal sealed class KaplanMeier
             throw new ArgumentException("Every time needs its event flag.", nameof(events));
         }
 
-        var order = Enumerable.Range(0, timesOf.Count).OrderBy(i => timesOf[i]).ToArray();
+        // Only the counts at each time matter, so the order among games of one time does not.
+        var sortedTimes = timesOf.ToArray();
+        var sortedEvents = events.ToArray();
+        Array.Sort(sortedTimes, sortedEvents);
         var distinct = new List<int>();
         var d = new List<long>();
         var c = new List<long>();
-        foreach (var i in order)
+        for (var i = 0; i < sortedTimes.Length; i++)
         {
-            if (distinct.Count == 0 || distinct[^1] != timesOf[i])
+            if (distinct.Count == 0 || distinct[^1] != sortedTimes[i])
             {
-                distinct.Add(timesOf[i]);
+                distinct.Add(sortedTimes[i]);
                 d.Add(0);
                 c.Add(0);
             }
 
-            if (events[i])
+            if (sortedEvents[i])
             {
                 d[^1]++;
             }
