@@ -71,4 +71,41 @@ public sealed class ProgramTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_built_program_exports_the_finished_games_as_csv_and_refuses_where_it_may_not_write()
+    {
+        var root = Directory.CreateTempSubdirectory("brickboard-export-").FullName;
+        try
+        {
+            var data = Path.Combine(root, "data");
+            Directory.CreateDirectory(data);
+            var db = new QLite3Helper.SQLite3Operate(Path.Combine(data, "player.db"), QLite3Helper.SQLite3OpenFlags.ReadWrite | QLite3Helper.SQLite3OpenFlags.Create);
+            Assert.True(db.Exec("CREATE TABLE GameStat(Id INTEGER UNIQUE NOT NULL, Date TEXT, Score INTEGER, Drops INTEGER, Lines INTEGER, Seconds REAL, State INTEGER, Continues INTEGER)"));
+            Assert.True(db.Exec("INSERT INTO GameStat VALUES(1, '2026-12-01T09:00:00Z', 340, 61, 12, 400.5, 2, 1), (2, '2026-12-02T09:00:00Z', 90, 20, 2, 95, 1, 0), (3, '2026-12-03T09:00:00Z', 15, 4, 0, 9, 0, 0)"));
+            Assert.True(db.Exec("PRAGMA user_version = 2"));
+            db.CloseDb();
+
+            var (program, leading) = GameLocator.FindGameCommand();
+            var csv = Path.Combine(root, "stats.csv");
+            var r = Tool.Run(program, [.. leading, "--data-dir", data, "--export-stats", csv], TimeSpan.FromSeconds(60));
+            Assert.Equal(Program.ExitClean, r.ExitCode);
+            Assert.Contains("2 finished games written to " + csv, r.Output);
+            Assert.Equal(
+                ["game,date,score,drops,lines,continues,seconds,ended", "1,2026-12-01T09:00:00Z,340,61,12,1,400.5,restart", "2,2026-12-02T09:00:00Z,90,20,2,0,95,game over"],
+                File.ReadAllText(csv).Split("\r\n", StringSplitOptions.RemoveEmptyEntries));
+
+            var inside = Tool.Run(program, [.. leading, "--data-dir", data, "--export-stats", Path.Combine(data, "player.db")], TimeSpan.FromSeconds(60));
+            Assert.Equal(Program.ExitUsage, inside.ExitCode);
+            Assert.Contains("--export-stats may not write into the data folder", inside.Error);
+
+            var nowhere = Tool.Run(program, [.. leading, "--data-dir", data, "--export-stats", Path.Combine(root, "missing", "stats.csv")], TimeSpan.FromSeconds(60));
+            Assert.Equal(Program.ExitFailed, nowhere.ExitCode);
+            Assert.Contains("the statistics cannot be written to", nowhere.Error);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
