@@ -50,6 +50,12 @@ internal static class Plots
             plot.Axes.SetLimitsY(limits.Low, limits.High);
         }
 
+        if (series.All(s => s.Xs.Length == 0))
+        {
+            // Nothing to draw (the legend says why): no made-up range of negative positions.
+            plot.Axes.SetLimitsX(0, 10);
+        }
+
         if (emptyNote is not null)
         {
             var note = plot.Add.Text(emptyNote, 0, 0);
