@@ -142,6 +142,67 @@ public sealed class FocusTests
         Assert.Equal(expected, clicks.Count);
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void AHeldPressKeepsTheButtonDownUntilLetGoThenClicks(string device)
+    {
+        using var game = new TestGame();
+        var clicks = new List<string>();
+        var ups = 0;
+        var button = game.AddImage("Hold", width: 200, height: 100).Node.AddComponent<HoldProbe>();
+        button.OnClick.AddListener(() => clicks.Add("Hold"));
+        button.Released = () => ups++;
+        game.Step();
+
+        void Hold(bool down)
+        {
+            if (device == "keys")
+            {
+                game.Backend.HoldKey(Key.Space, down);
+            }
+            else
+            {
+                game.Backend.HoldPad(PadButton.A, down);
+            }
+        }
+
+        Hold(true);
+        if (device == "keys")
+        {
+            game.Backend.PressKey(Key.Space);
+        }
+        else
+        {
+            game.Backend.PressPad(PadButton.A);
+        }
+
+        game.Step(3);
+        Assert.True(button.IsPressed);
+        Assert.Equal(new Vector3(0.95f, 0.95f, 0.95f), button.Node.LocalScale);
+        Assert.Empty(clicks);
+        Assert.Equal(0, ups);
+
+        Hold(false);
+        game.Step();
+        Assert.False(button.IsPressed);
+        Assert.Equal(Vector3.One, button.Node.LocalScale);
+        Assert.Equal(new[] { "Hold" }, clicks);
+        Assert.Equal(1, ups);
+    }
+
+    /// <summary>A button that says when it comes up, as the hold-to-see button does.</summary>
+    private sealed class HoldProbe : Button
+    {
+        public Action? Released { get; set; }
+
+        public override void OnPointerUp(PointerEventData eventData)
+        {
+            base.OnPointerUp(eventData);
+            Released?.Invoke();
+        }
+    }
+
     [Fact]
     public void KeysLeaveTheMenusAloneWhileTheFocusIsOffAndNothingReachableIsNoFault()
     {

@@ -6,8 +6,8 @@ namespace BrickBoard.Engine;
 /// Menus without a pointer: the buttons a tap could reach now (active, interactable, and the topmost
 /// thing under their centre, so a dialog hides what lies beneath it) in reading order; arrows, Tab
 /// or the d-pad move the focus among them (a button holding others, such as a dialog's backdrop, is
-/// left out), Enter, Space or A press the focused one as a tap on its
-/// centre would. The ring shows once a key or pad moved or pressed, and hides when a pointer goes down.
+/// left out), Enter, Space or A press the focused one as a press on its centre would, held while the
+/// key is. The ring shows once a key or pad moved or pressed, and hides when a pointer goes down.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -23,6 +23,7 @@ public sealed class FocusNavigator
     private readonly List<(Button Button, RectF Rect)> found = new();
     private readonly PointerEventData tap = new() { PointerId = KeyboardPointerId };
     private bool pointerWasDown;
+    private Button? holding;
 
     internal FocusNavigator(EngineHost host) => this.host = host;
 
@@ -58,6 +59,13 @@ public sealed class FocusNavigator
         }
 
         pointerWasDown = pointerDown;
+
+        // A key held on a button keeps it down (the hold-to-see button shows through while held); letting go clicks.
+        if (holding != null && (!Enabled || !PressHeld(input)))
+        {
+            Up(click: Enabled);
+        }
+
         if (!Enabled)
         {
             RingVisible = false;
@@ -87,14 +95,24 @@ public sealed class FocusNavigator
             RingVisible = true;
         }
 
-        if (press && Focused != null)
+        if (press && Focused != null && holding == null)
         {
-            Tap(Focused);
+            Down(Focused);
+
+            // A tap quicker than a frame is already up again: it clicks at once.
+            if (!PressHeld(input))
+            {
+                Up(click: true);
+            }
         }
     }
 
-    /// <summary>Presses a button as a tap on its centre does: down, up and click, to whatever handles them there.</summary>
-    private void Tap(Button button)
+    /// <summary>Whether a key or pad button that presses is still down.</summary>
+    private static bool PressHeld(InputState input) =>
+        input.KeysHeld.Contains(Key.Enter) || input.KeysHeld.Contains(Key.Space) || input.PadHeld.Contains(PadButton.A);
+
+    /// <summary>Puts a button down as a press on its centre does; <see cref="Up"/> lifts it and clicks, as a tap does.</summary>
+    private void Down(Button button)
     {
         var node = button.Node;
         var centre = node.ScreenRect().Center;
@@ -105,25 +123,39 @@ public sealed class FocusNavigator
         tap.PointerPressRaycast = node;
         tap.PointerPress = node;
         tap.PressEventCamera = Camera.Main;
+        tap.IsDown = true;
+        holding = button;
+        Guarded(static (n, d) => EventSystem.FindHandler<IPointerDownHandler>(n)?.OnPointerDown(d), node);
+    }
+
+    private void Up(bool click)
+    {
+        var button = holding;
+        holding = null;
+        tap.IsDown = false;
+        tap.PointerPress = null;
+        if (button == null || button.IsDestroyed)
+        {
+            return;
+        }
+
+        var node = button.Node;
+        Guarded(static (n, d) => EventSystem.FindHandler<IPointerUpHandler>(n)?.OnPointerUp(d), node);
+        if (click && node.ActiveInHierarchy)
+        {
+            Guarded(static (n, d) => EventSystem.FindHandler<IPointerClickHandler>(n)?.OnPointerClick(d), node);
+        }
+    }
+
+    private void Guarded(Action<Node, PointerEventData> call, Node node)
+    {
         try
         {
-            tap.IsDown = true;
-            EventSystem.FindHandler<IPointerDownHandler>(node)?.OnPointerDown(tap);
-            tap.IsDown = false;
-            EventSystem.FindHandler<IPointerUpHandler>(node)?.OnPointerUp(tap);
-            if (node.ActiveInHierarchy)
-            {
-                EventSystem.FindHandler<IPointerClickHandler>(node)?.OnPointerClick(tap);
-            }
+            call(node, tap);
         }
         catch (Exception e) when (!host.RethrowHookExceptions)
         {
             Logger.Exception(e);
-        }
-        finally
-        {
-            tap.IsDown = false;
-            tap.PointerPress = null;
         }
     }
 

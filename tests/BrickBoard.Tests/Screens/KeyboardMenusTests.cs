@@ -164,4 +164,29 @@ public sealed class KeyboardMenusTests
         Assert.False(Bricks.IsGameOver);
         Assert.Equal(0, Bricks.Score);
     }
+
+    [Fact]
+    public void HoldingEnterOnHoldToSeeShowsTheBoardUntilTheKeyIsLetGo()
+    {
+        using var world = new ScreenWorld();
+        var backend = world.Game.Backend;
+        world.Play();
+        world.Online = false;
+        world.EndGame();
+        world.Settle();
+        var over = Panel<GameOverPanel>();
+        FocusOn(world, "Review", () => backend.PressKey(Key.Down));
+
+        backend.HoldKey(Key.Enter, true);
+        backend.PressKey(Key.Enter);
+        world.Game.Step();
+        Assert.Equal(0.01f, over.Alpha);
+        world.Game.StepSeconds(1f);
+        Assert.Equal(0.01f, over.Alpha);
+
+        backend.HoldKey(Key.Enter, false);
+        world.Game.Step();
+        Assert.Equal(1f, over.Alpha);
+        Assert.True(Shown<GameOverPanel>());
+    }
 }
