@@ -27,8 +27,10 @@ public static class GameStatCsv
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
     public static void Write(string path, IEnumerable<GameStat> games) => AtomicFile.WriteAllText(path, Text(games));
 
-    private static string Field(string value)
+    private static string Field(string? value)
     {
+        // A NULL in an edited file reads as no text.
+        value ??= string.Empty;
         // A leading sign would make a spreadsheet read the field as a formula.
         var safe = value.Length > 0 && "=+-@".Contains(value[0], StringComparison.Ordinal) ? "'" + value : value;
         return safe.IndexOfAny([',', '"', '\r', '\n']) < 0 ? safe : "\"" + safe.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";

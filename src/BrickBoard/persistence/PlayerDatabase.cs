@@ -21,6 +21,7 @@ public sealed class PlayerDatabase : Singleton<PlayerDatabase>
 
     private static readonly string Table = nameof(GameStat);
 
+    private readonly HashSet<int> reportedRows = new();
     private SQLite3Operate? database;
     private bool opened;
     private bool writable;
@@ -35,8 +36,26 @@ public sealed class PlayerDatabase : Singleton<PlayerDatabase>
         return rows ?? [];
     }
 
-    /// <summary>The games counted in the statistics (at their game over or ended), oldest first.</summary>
-    public IReadOnlyList<GameStat> FinishedGames() => [.. Games().Where(g => g.IsFinished())];
+    /// <summary>
+    /// The games counted in the statistics (at their game over or ended), oldest first. A row whose figures no game can
+    /// have (an edited file) is left out and logged once; it stays stored as it is.
+    /// </summary>
+    public IReadOnlyList<GameStat> FinishedGames() => [.. Games().Where(g => g.IsFinished() && Sound(g))];
+
+    private bool Sound(GameStat game)
+    {
+        if (game.Score >= 0 && game.Drops >= 0 && game.Lines >= 0 && game.Continues >= 0 && float.IsFinite(game.Seconds) && game.Seconds >= 0)
+        {
+            return true;
+        }
+
+        if (reportedRows.Add(game.Id))
+        {
+            Log.Error($"player database {database?.DatabasePath}: game {game.Id} is not counted, its figures make no sense ({game})");
+        }
+
+        return false;
+    }
 
     /// <summary>The next game's number: one past the highest stored.</summary>
     public int NextId() => Games().Select(g => g.Id).DefaultIfEmpty(0).Max() + 1;

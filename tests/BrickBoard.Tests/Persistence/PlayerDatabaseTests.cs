@@ -142,6 +142,23 @@ public sealed class PlayerDatabaseTests
     }
 
     [Fact]
+    public void ARowWithFiguresNoGameHasIsLeftOutOnceLoggedAndKeptStored()
+    {
+        using var tmp = new TempFolder(usePlatform: true);
+        var db = new PlayerDatabase();
+        Assert.True(db.Write(Game(1, 100)));
+        var odd = Game(2, 50);
+        odd.Score = -5;
+        Assert.True(db.Write(odd));
+        using var log = Logger.Capture();
+        Assert.Equal([1], db.FinishedGames().Select(g => g.Id));
+        Assert.Equal([1], db.FinishedGames().Select(g => g.Id));
+        Assert.Single(log.Errors, e => e.Contains("game 2 is not counted", StringComparison.Ordinal));
+        Assert.Equal(2, db.Games().Count);
+        db.Close();
+    }
+
+    [Fact]
     public void TheCsvExportReadsBackAsTheGames()
     {
         using var tmp = new TempFolder(usePlatform: true);
@@ -152,6 +169,13 @@ public sealed class PlayerDatabaseTests
         var odd = Game(4, 5);
         odd.Date = "=HYPERLINK(\"x\"), \"quoted\"";
         Assert.True(db.Write(odd));
+        db.Close();
+
+        // An edited file: no date, a score that is text (read as 0, logged).
+        var raw = new SQLite3Operate(PlayerDatabase.PathIn(tmp.DataPath), SQLite3OpenFlags.ReadWrite);
+        Assert.True(raw.Exec("INSERT INTO GameStat VALUES(5, NULL, 'many', 1, 0, 2, 2, 0)"));
+        raw.CloseDb();
+        db = new PlayerDatabase();
         var finished = db.FinishedGames();
         db.Close();
 
@@ -160,7 +184,8 @@ public sealed class PlayerDatabaseTests
         var lines = File.ReadAllText(csv).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(GameStatCsv.Header, lines[0]);
         var rows = lines[1..].Select(ReadCsvLine).ToArray();
-        Assert.Equal(["1", "2", "4"], rows.Select(r => r[0]));
+        Assert.Equal(["1", "2", "4", "5"], rows.Select(r => r[0]));
+        Assert.Equal(string.Empty, rows[3][1]);
         Assert.Equal(["1", "2026-12-24T10:00:01Z", "120", "24", "6", "1", "61.5", "restart"], rows[0]);
         Assert.Equal("game over", rows[1][7]);
 
