@@ -22,6 +22,7 @@ internal static class CompareCommand
 
         var directory = BatchOptions.OutputDirectory(options);
         var clock = Stopwatch.StartNew();
+        var warmUp = ReportWarmUp.Start();
         var progressOn = showProgress && !options.Flag("no-progress");
         BatchResult batchA, batchB;
         using (var progress = new ProgressBar(error, "set A", a.Games, progressOn))
@@ -37,6 +38,7 @@ internal static class CompareCommand
         var elapsed = clock.Elapsed;
         var comparison = new Comparison(new BatchSummary(batchA), new BatchSummary(batchB));
         var removed = BatchOptions.RemoveStale(directory, CompareReport.Files);
+        ReportWarmUp.Finish(warmUp);
         CompareReport.Write(directory, comparison, new RunInfo(RunInfo.Quote(args), elapsed));
         foreach (var line in CompareReport.ConsoleLines(comparison))
         {

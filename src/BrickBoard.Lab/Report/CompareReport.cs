@@ -24,13 +24,17 @@ internal static class CompareReport
         var b = $"B: {ParameterSettings.ShortLine(c.B.Settings.Parameters)} ({c.B.SampleLabel})";
         var player = $"{c.A.Settings.PlayerLabel} player, seed {c.A.Settings.Seed}";
         var xMax = Math.Max(SimulationCharts.SurvivalLimit(c.A), SimulationCharts.SurvivalLimit(c.B));
-        Plots.Lines(Path.Combine(directory, SurvivalPlot), $"Survival over drops, A against B ({player})", "pieces placed (drops)", "games still running (%)",
-            [SimulationCharts.SurvivalSeries(c.A, xMax, a), SimulationCharts.SurvivalSeries(c.B, xMax, b)], (0, 102));
-        Plots.Shares(Path.Combine(directory, ScorePlot), [(a, c.A.Scores), (b, c.B.Scores)], $"Score, A against B ({player})", "score", whole: true);
-        Plots.Shares(Path.Combine(directory, LengthPlot), [(a, c.A.EndedLengths), (b, c.B.EndedLengths)], $"Length of the games that ended, A against B ({player})", "pieces placed per game", whole: true);
-        var markdown = Report(c, run);
+        var images = new System.Collections.Concurrent.ConcurrentDictionary<string, byte[]>();
+        var markdown = "";
+        // One pass, as for a simulate: the plots and the text side by side, the page inlining the plots from memory.
+        Parallel.Invoke(
+            () => images[SurvivalPlot] = Plots.Lines(Path.Combine(directory, SurvivalPlot), $"Survival over drops, A against B ({player})", "pieces placed (drops)", "games still running (%)",
+                [SimulationCharts.SurvivalSeries(c.A, xMax, a), SimulationCharts.SurvivalSeries(c.B, xMax, b)], (0, 102)),
+            () => images[ScorePlot] = Plots.Shares(Path.Combine(directory, ScorePlot), [(a, c.A.Scores), (b, c.B.Scores)], $"Score, A against B ({player})", "score", whole: true),
+            () => images[LengthPlot] = Plots.Shares(Path.Combine(directory, LengthPlot), [(a, c.A.EndedLengths), (b, c.B.EndedLengths)], $"Length of the games that ended, A against B ({player})", "pieces placed per game", whole: true),
+            () => markdown = Report(c, run));
         Engine.AtomicFile.WriteAllText(Path.Combine(directory, ReportFile), markdown);
-        Engine.AtomicFile.WriteAllText(Path.Combine(directory, HtmlFile), HtmlReport.From(markdown, directory, "Difficulty lab: A against B"));
+        Engine.AtomicFile.WriteAllText(Path.Combine(directory, HtmlFile), HtmlReport.From(markdown, directory, "Difficulty lab: A against B", images));
     }
 
     public static IEnumerable<string> ConsoleLines(Comparison c)
