@@ -102,6 +102,15 @@ public sealed class ProgramTests
             var nowhere = Tool.Run(program, [.. leading, "--data-dir", data, "--export-stats", Path.Combine(root, "missing", "stats.csv")], TimeSpan.FromSeconds(60));
             Assert.Equal(Program.ExitFailed, nowhere.ExitCode);
             Assert.Contains("the statistics cannot be written to", nowhere.Error);
+
+            // A damaged database is kept aside, byte for byte, and a new one answers.
+            var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray();
+            File.WriteAllBytes(Path.Combine(data, "player.db"), garbage);
+            var damaged = Tool.Run(program, [.. leading, "--data-dir", data, "--export-stats", csv], TimeSpan.FromSeconds(60));
+            Assert.Equal(Program.ExitClean, damaged.ExitCode);
+            Assert.Contains("0 finished games written to", damaged.Output);
+            Assert.Equal(garbage, File.ReadAllBytes(Assert.Single(Directory.GetFiles(data, "player.db.damaged-*"))));
+            Assert.Contains("kept aside", File.ReadAllText(Path.Combine(data, "brickboard.log")));
         }
         finally
         {
