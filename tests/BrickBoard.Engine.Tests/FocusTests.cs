@@ -204,6 +204,23 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void AShiftTabQuickerThanAFrameStillStepsBack()
+    {
+        using var game = new TestGame();
+        var clicks = new List<string>();
+        AddButton(game, "A", 0, 300, clicks);
+        AddButton(game, "B", 0, 0, clicks);
+        AddButton(game, "C", 0, -300, clicks);
+        game.Step();
+
+        // Shift went down and up again before the poll: only the two presses are seen.
+        game.Backend.PressKey(Key.LeftShift);
+        game.Backend.PressKey(Key.Tab);
+        game.Step();
+        Assert.Equal("C", game.Host.Focus.Focused?.Node.Name);
+    }
+
+    [Fact]
     public void KeysLeaveTheMenusAloneWhileTheFocusIsOffAndNothingReachableIsNoFault()
     {
         using var game = new TestGame();

@@ -50,11 +50,14 @@ public sealed class InputState
         PadPressed.Clear();
     }
 
+    private bool Down(Key key) => KeysHeld.Contains(key) || KeysPressed.Contains(key);
+
     /// <summary>Whether a key or pad button meaning <paramref name="action"/> was pressed this frame.</summary>
     public bool ActionDown(UiAction action)
     {
-        var shift = KeysHeld.Contains(Key.LeftShift) || KeysHeld.Contains(Key.RightShift);
-        var alt = KeysHeld.Contains(Key.LeftAlt) || KeysHeld.Contains(Key.RightAlt);
+        // A modifier pressed in the same frame counts as held: a quick Shift+Tab is often down and up again by the poll.
+        var shift = Down(Key.LeftShift) || Down(Key.RightShift);
+        var alt = Down(Key.LeftAlt) || Down(Key.RightAlt);
         return action switch
         {
             UiAction.Up => KeysPressed.Contains(Key.Up) || PadPressed.Contains(PadButton.DpadUp),

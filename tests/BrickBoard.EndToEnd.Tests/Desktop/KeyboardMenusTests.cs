@@ -89,6 +89,46 @@ public sealed class KeyboardMenusTests(XServer x) : IDisposable
         Assert.Empty(game.UnexpectedLogLines());
     }
 
+    [WindowFact]
+    public void TheLastMoveTheGameOverAndAContinuedGameByKeysAlone()
+    {
+        const string over = "UICanvas/UIRoot/GameOverPanel";
+        const string video = "AdNetwork/Rewarded";
+        var artifacts = Artifacts.For(nameof(TheLastMoveTheGameOverAndAContinuedGameByKeysAlone));
+        PreparedData.GuideSeen(work.DataDir);
+        PreparedData.OneMoveLeft(work.DataDir, 40);
+        using var game = PlaySession.StartKeysOnly(x, work.Path, artifacts, string.Empty);
+        game.WaitFor(t => Shown(t, PlaySession.PlayButton), "the home screen's Play button");
+        game.Input.Key("Return");
+        game.WaitFor(t => BoardView.TryRead(t) is { OfferCount: 3, Holding: false }, "the saved game with its three offers");
+
+        // Enter takes the single cell onto the board's middle (3, 3), a free cell; Enter again places it: the last move.
+        game.Input.Key("Return");
+        game.WaitFor(t => BoardView.TryRead(t) is { Holding: true }, "the single cell in hand");
+        game.Input.Key("Return");
+        game.WaitFor(t => t.Find(BoardView.ScoreText)?.Text == "41", "the last move's point");
+        game.WaitFor(t => Shown(t, over + "/BG/GOON"), "the game-over dialog offering to continue");
+        game.Input.Key("Down");
+        game.Input.Key("Up");
+        game.WaitFor(t => t.Focus == over + "/BG/GOON", "the focus ring on continue");
+        game.Shot("game-over-focus-on-continue", 20);
+
+        game.Input.Key("Return");
+        game.WaitFor(t => t.Find(video + "/Countdown")?.Text == "Reward earned!", "the rewarded video played to its end", TimeSpan.FromSeconds(40));
+        game.Input.Key("Return");
+        game.WaitFor(t => t.Find(video) == null && BoardView.TryRead(t) is { Filled.Count: 0, OfferCount: 3 }, "the continued game on an empty board");
+        Assert.Equal("41", game.Tree.Find(BoardView.ScoreText)?.Text);
+
+        game.Input.Key("Return");
+        game.WaitFor(t => BoardView.TryRead(t) is { Holding: true }, "an offer of the continued game in hand");
+        game.Input.Key("Return");
+        game.WaitFor(t => BoardView.TryRead(t) is { Holding: false, Filled.Count: > 0 }, "the offer placed on the continued game's board");
+        game.Shot("continued-by-keys");
+
+        Assert.Equal(0, game.Quit());
+        Assert.Empty(game.UnexpectedLogLines());
+    }
+
     public void Dispose() => work.Dispose();
 
     private static bool Shown(InspectorTree t, string path) => t.Find(path) is { Active: true, Rect: { Width: > 1, Height: > 1 } };
