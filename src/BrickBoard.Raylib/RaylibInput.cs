@@ -32,6 +32,15 @@ internal static class RaylibInput
         (KeyboardKey.Kp3, Key.Digit3),
     ];
 
+    private static readonly (KeyboardKey Raylib, Key Engine)[] repeating =
+    [
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab),
+    ];
+
     // The common layout: A is the bottom face button, B the right one.
     private static readonly (GamepadButton Raylib, PadButton Engine)[] padButtons =
     [
@@ -82,6 +91,15 @@ internal static class RaylibInput
         {
             var engine = EngineKey((KeyboardKey)pressed);
             if (engine != Key.None)
+            {
+                state.KeysPressed.Add(engine);
+            }
+        }
+
+        // A held arrow or Tab repeats as the system's key repeat does, so a piece or the focus slides on while held.
+        foreach (var (raylib, engine) in repeating)
+        {
+            if (Raylib.IsKeyPressedRepeat(raylib))
             {
                 state.KeysPressed.Add(engine);
             }

@@ -16,6 +16,8 @@ namespace BrickBoard.Puzzle;
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
+    private const float Lift = 0.3f;
+
     private static readonly Key[] SlotKeys = [Key.Digit1, Key.Digit2, Key.Digit3];
 
     private bool claimed;
@@ -149,8 +151,11 @@ public sealed class KeyboardPlay : Component
         BrickSystem.Instance.MoveHeld(Anchored(cellX, cellY));
     }
 
-    /// <summary>Where a piece stands in the grid root's space for its drop to land on cell (x, y).</summary>
-    private static Vector2 Anchored(int x, int y) => new(x * BrickConfig.BRICK_SIZE, y * BrickConfig.BRICK_SIZE);
+    /// <summary>
+    /// Where a piece stands in the grid root's space for its drop to land on cell (x, y): lifted a little off
+    /// the cell (less than half a cell, so the drop rule still picks it), so it reads as held and its ghost shows.
+    /// </summary>
+    private static Vector2 Anchored(int x, int y) => new(x * BrickConfig.BRICK_SIZE, (y + Lift) * BrickConfig.BRICK_SIZE);
 
     /// <summary>Whether a tap on an offer slot would reach the board's touch area now: no dialog or mask lies over it.</summary>
     private static bool BoardReachable()

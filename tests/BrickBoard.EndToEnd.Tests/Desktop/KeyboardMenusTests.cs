@@ -40,7 +40,8 @@ public sealed class KeyboardMenusTests(XServer x) : IDisposable
 
         game.Input.Key("Right");
         game.WaitFor(t => t.Focus == Settings + "/Home", "the focus on Home after Right");
-        game.Input.Key("shift+Tab");
+        // Through the X test extension, as a keyboard sends it: a key sent to the window alone carries no Shift press.
+        game.Input.Tap("shift+Tab");
         game.WaitFor(t => t.Focus == Settings + "/Restart", "the focus back on Restart after Shift+Tab");
         for (var i = 0; i < 6 && game.Tree.Focus != Settings + "/Close"; i++)
         {
