@@ -105,8 +105,10 @@ public sealed class AnalyticsSystemTests
 
     internal static void RunUntilChecked(ServiceWorld world, AnalyticsSystem analytics)
     {
-        // The check runs on a worker thread; its result is applied on a frame. Bounded so a lost result fails the test.
-        for (var i = 0; i < 5000 && !analytics.IsChecked; i++)
+        // The check runs on a worker thread; its result is applied on a frame. Bounded in real time (generously: with
+        // the suite's classes running side by side the worker may wait its turn) so a lost result fails the test.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!analytics.IsChecked && DateTime.UtcNow < until)
         {
             world.Frame();
             if (!analytics.IsChecked)
