@@ -23,21 +23,21 @@ public sealed class SettingPanel : BasePanel
     private const float CompactMargin = 48f;
 
     private int musicToggle = 1;
-    private Button? musicBtn;
-    private Button? restartBtn;
-    private Button? closeBtn;
-    private Node? imageSelected;
-    private Button? homeBtn;
-    private Button? glyphsBtn;
-    private Button? motionBtn;
-    private Node? card;
+    private Button musicBtn = null!;
+    private Button restartBtn = null!;
+    private Button closeBtn = null!;
+    private Node imageSelected = null!;
+    private Button homeBtn = null!;
+    private Button glyphsBtn = null!;
+    private Button motionBtn = null!;
+    private Node card = null!;
     private float fullHeight;
     private float compactHeight;
 
     /// <summary>1 while the music is on.</summary>
     public int MusicToggle => musicToggle;
 
-    public bool OffersRestartAndHome => restartBtn != null && restartBtn.Node.ActiveSelf && homeBtn != null && homeBtn.Node.ActiveSelf;
+    public bool OffersRestartAndHome => restartBtn.Node.ActiveSelf && homeBtn.Node.ActiveSelf;
 
     public override void Bind(Node root)
     {
@@ -58,14 +58,10 @@ public sealed class SettingPanel : BasePanel
 
         // At home the card holds the switches only: it ends a margin below the last of them, with room for the key hints
         // and version that sit at its foot.
-        card = transform?.Find("BG");
-        var lastSwitch = motionBtn ?? musicBtn;
-        if (card != null && lastSwitch != null)
-        {
-            fullHeight = card.SizeDelta.Y;
-            var row = lastSwitch.Node;
-            compactHeight = MathF.Min(fullHeight, -row.AnchoredPosition.Y + (row.SizeDelta.Y * 0.5f) + CompactMargin + FootHeight(card));
-        }
+        card = FindNode("BG");
+        fullHeight = card.SizeDelta.Y;
+        var row = motionBtn.Node;
+        compactHeight = MathF.Min(fullHeight, -row.AnchoredPosition.Y + (row.SizeDelta.Y * 0.5f) + CompactMargin + FootHeight(card));
     }
 
     /// <summary>How high the texts anchored to the card's foot reach above it.</summary>
@@ -87,12 +83,12 @@ public sealed class SettingPanel : BasePanel
     {
         PanelLevel = PanelLevelType.E_WinPanel;
         musicToggle = StoredSettings.GetInt(GameConfig.Prefs_SetMusic, 1);
-        closeBtn?.AddListener(Close);
-        musicBtn?.AddListener(SetMusicToggle);
-        restartBtn?.AddListener(RestartGame);
-        homeBtn?.AddListener(GoHome);
-        glyphsBtn?.AddListener(SwitchGlyphPalette);
-        motionBtn?.AddListener(SwitchReduceMotion);
+        closeBtn.AddListener(Close);
+        musicBtn.AddListener(SetMusicToggle);
+        restartBtn.AddListener(RestartGame);
+        homeBtn.AddListener(GoHome);
+        glyphsBtn.AddListener(SwitchGlyphPalette);
+        motionBtn.AddListener(SwitchReduceMotion);
         transform?.Find("BG/Close")?.GetComponent<Button>()?.AddListener(Close);
         ShowToggle();
     }
@@ -103,12 +99,9 @@ public sealed class SettingPanel : BasePanel
         ShowSwitch(GlyphsPath + "/Toggle", Accessibility.GlyphPalette);
         ShowSwitch(MotionPath + "/Toggle", Accessibility.ReduceMotion);
         var atHome = UISystem.Instance.InWhichPanel<HomePanel>();
-        restartBtn?.Node.SetActive(!atHome);
-        homeBtn?.Node.SetActive(!atHome);
-        if (card != null)
-        {
-            card.SizeDelta = new Vector2(card.SizeDelta.X, atHome ? compactHeight : fullHeight);
-        }
+        restartBtn.Node.SetActive(!atHome);
+        homeBtn.Node.SetActive(!atHome);
+        card.SizeDelta = new Vector2(card.SizeDelta.X, atHome ? compactHeight : fullHeight);
 
         PanelMotion.DialogIn(transform, transform?.Find("BG"), transform?.GetComponent<CanvasGroup>());
     }
@@ -207,10 +200,7 @@ public sealed class SettingPanel : BasePanel
 
     private void ShowToggle()
     {
-        if (imageSelected != null)
-        {
-            imageSelected.LocalScale = musicToggle == 1 ? Vector3.One : Vector3.Zero;
-        }
+        imageSelected.LocalScale = musicToggle == 1 ? Vector3.One : Vector3.Zero;
 
         // The switch's track and its resting knob follow the tick, so "off" reads as off at a glance.
         var off = transform?.Find("BG/Music/MusicToggle/Off");

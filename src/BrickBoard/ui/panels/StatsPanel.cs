@@ -22,11 +22,11 @@ public sealed class StatsPanel : BasePanel
     private static readonly Color BestBarColor = Color.FromHex("#FFC83D");
 
     private readonly List<Node> bars = new();
-    private Node? barsRoot;
-    private Node? barTemplate;
-    private Text? empty;
-    private Text? top;
-    private Button? btnBack;
+    private Node barsRoot = null!;
+    private Node barTemplate = null!;
+    private Text empty = null!;
+    private Text top = null!;
+    private Button btnBack = null!;
 
     /// <summary>What the panel shows now.</summary>
     public GameStatSummary Summary { get; private set; } = GameStatSummary.Of([]);
@@ -48,7 +48,7 @@ public sealed class StatsPanel : BasePanel
     {
         base.FirstShow();
         PanelLevel = PanelLevelType.E_WinPanel;
-        btnBack?.AddListener(() => UISystem.Instance.ClosePanel(this, false));
+        btnBack.AddListener(() => UISystem.Instance.ClosePanel(this, false));
     }
 
     public override void Show()
@@ -70,25 +70,14 @@ public sealed class StatsPanel : BasePanel
         Set("Longest", GameStatSummary.Duration(summary.LongestSeconds));
 
         var scores = summary.LastScores;
-        if (empty != null)
-        {
-            empty.Node.SetActive(scores.Count == 0);
-        }
+        empty.Node.SetActive(scores.Count == 0);
 
         var highest = scores.Count == 0 ? 0 : scores.Max();
-        if (top != null)
-        {
-            top.Value = scores.Count == 0 ? string.Empty : "TOP " + Number(highest);
-        }
+        top.Value = scores.Count == 0 ? string.Empty : "TOP " + Number(highest);
 
         foreach (var bar in bars)
         {
             bar.SetActive(false);
-        }
-
-        if (barsRoot == null || barTemplate == null)
-        {
-            return;
         }
 
         var width = barsRoot.SizeDelta.X;
