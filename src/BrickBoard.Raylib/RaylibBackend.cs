@@ -27,6 +27,8 @@ public sealed class RaylibBackend : IBackend
     private readonly List<Raylib_cs.Texture2D> textures = new();
     private readonly List<string> screenshots = new();
     private readonly PngPredecoder? predecoded;
+    private readonly ClickGate clickGate = new();
+    private readonly X11ClickWatch? clicks;
     private bool disposed;
 
     public RaylibBackend(RaylibOptions? options = null)
@@ -46,6 +48,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         SetTargetFrameRate(-1);
+        clicks = X11ClickWatch.TryStart();
         trace = options.FrameTracePath is { } tracePath ? FrameTrace.TryOpen(tracePath) : null;
         device = RaylibAudio.TryOpen();
         if (device == null)
@@ -73,7 +76,7 @@ public sealed class RaylibBackend : IBackend
     public void PollInput(InputState state)
     {
         window.Track();
-        RaylibInput.Poll(state);
+        RaylibInput.Poll(state, clickGate, clicks);
     }
 
     public void BeginFrame(EngineColor clear) => renderer.BeginFrame(clear, window.Size);
@@ -164,6 +167,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         predecoded?.Dispose();
+        clicks?.Dispose();
         trace?.Dispose();
         device?.Dispose();
         renderer.Dispose();

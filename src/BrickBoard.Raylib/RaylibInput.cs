@@ -59,10 +59,17 @@ internal static class RaylibInput
 
     private static readonly StickDirection[] sticks = [new(), new(), new(), new()];
 
-    public static void Poll(InputState state)
+    /// <summary>
+    /// Reads this frame's input. With <paramref name="clicks"/>, a whole click between two frames that Raylib's
+    /// button state missed reaches the engine all the same, through <paramref name="gate"/>.
+    /// </summary>
+    public static void Poll(InputState state, ClickGate gate, X11ClickWatch? clicks)
     {
         var mouse = Raylib.GetMousePosition();
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool raylibDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouseDown = clicks == null
+            ? raylibDown
+            : gate.Next(raylibDown, clicks.TakeClicks(), Raylib.IsWindowFocused(), Raylib.IsCursorOnScreen());
         state.PointerCount = 0;
         state.Pointers[state.PointerCount++] = new PointerState { Id = InputState.MousePointerId, Position = mouse, Down = mouseDown };
         state.MousePresent = true;

@@ -44,6 +44,17 @@ public sealed class XDo(XServer x, string windowId, Action? awaitSeen = null)
         Seen();
     }
 
+    /// <summary>
+    /// Clicks as a tap on a touchpad does: press and release sent back to back, a few milliseconds apart, with
+    /// nothing waiting for the game in between.
+    /// </summary>
+    public void QuickClick(Vector2 p)
+    {
+        MoveTo(p);
+        Thread.Sleep(hold);
+        Run("click", "1");
+    }
+
     /// <summary>Moves the pointer from <paramref name="from"/> to <paramref name="to"/> in small steps, a frame or two apart, as a hand does.</summary>
     public void MoveInSteps(Vector2 from, Vector2 to, int steps = 12)
     {
