@@ -14,9 +14,9 @@ public sealed class FirstRunTests(XServer x) : IDisposable
     private readonly string work = Directory.CreateTempSubdirectory("brickboard-e2e-").FullName;
 
     [WindowFact]
-    public void Opens_a_legible_home_screen_starts_on_a_click_and_quits_cleanly_on_SIGTERM()
+    public void OpensALegibleHomeScreenStartsOnAClickAndQuitsCleanlyOnSIGTERM()
     {
-        var artifacts = Artifacts.For(nameof(Opens_a_legible_home_screen_starts_on_a_click_and_quits_cleanly_on_SIGTERM));
+        var artifacts = Artifacts.For(nameof(OpensALegibleHomeScreenStartsOnAClickAndQuitsCleanlyOnSIGTERM));
         using var game = GameProcess.Start(x, work, artifacts);
 
         var window = game.WaitForWindow(startTimeout);

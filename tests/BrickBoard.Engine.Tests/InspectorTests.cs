@@ -5,7 +5,7 @@ namespace BrickBoard.Engine.Tests;
 public sealed class InspectorTests
 {
     [Fact]
-    public void A_file_that_cannot_be_written_is_reported_once_and_written_when_its_folder_comes()
+    public void AFileThatCannotBeWrittenIsReportedOnceAndWrittenWhenItsFolderComes()
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "later", "tree.json");

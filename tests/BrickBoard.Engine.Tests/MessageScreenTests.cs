@@ -8,7 +8,7 @@ public sealed class MessageScreenTests
     private static readonly Font Font = new("test", []);
 
     [Fact]
-    public void The_title_and_each_line_are_drawn_inside_the_window_with_a_long_path_broken_after_a_slash()
+    public void TheTitleAndEachLineAreDrawnInsideTheWindowWithALongPathBrokenAfterASlash()
     {
         var renderer = new RecordingRenderer();
         var path = "/opt/brickboard/StreamingAssets/AssetBundles/Unknow/ui";
@@ -30,7 +30,7 @@ public sealed class MessageScreenTests
     [InlineData("close")]
     [InlineData("click")]
     [InlineData("stop")]
-    public void The_screen_stays_until_a_key_a_new_click_the_close_button_or_a_quit_signal(string how)
+    public void TheScreenStaysUntilAKeyANewClickTheCloseButtonOrAQuitSignal(string how)
     {
         var stop = false;
         var backend = new ScriptedBackend((frame, b) =>

@@ -18,7 +18,7 @@ public sealed class ClickGateTests
     [InlineData("missed outside the window", ".......", "0010000", "FFoFFFF", ".......")]
     [InlineData("a real press right after a missed one", "...DD..", "0010000", "FFFFFFF", "..D.D..")]
     [InlineData("a pending click gives way to a press Raylib sees", "....D..", "0020000", "FFFFFFF", "..D.D..")]
-    public void The_engine_sees_each_click_once(string why, string raylib, string clicks, string where, string expected)
+    public void TheEngineSeesEachClickOnce(string why, string raylib, string clicks, string where, string expected)
     {
         var gate = new ClickGate();
         var seen = string.Concat(raylib.Select((r, i) =>

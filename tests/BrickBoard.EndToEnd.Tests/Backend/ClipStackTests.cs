@@ -6,7 +6,7 @@ namespace BrickBoard.EndToEnd.Tests.Backend;
 public sealed class ClipStackTests
 {
     [Fact]
-    public void Nested_clips_intersect_and_popping_restores_the_outer_one()
+    public void NestedClipsIntersectAndPoppingRestoresTheOuterOne()
     {
         var clips = new ClipStack();
         Assert.Equal((10, 20, 100, 50), clips.Push(new RectF(10.2f, 19.6f, 100f, 50f)));

@@ -17,13 +17,13 @@ public sealed class FontTests
     [InlineData(66f, 68)]
     [InlineData(150f, 152)]
     [InlineData(5000f, 192)]
-    public void Sizes_share_atlases_in_steps_of_2_then_4_pixels(float size, int bucket)
+    public void SizesShareAtlasesInStepsOf2Then4Pixels(float size, int bucket)
     {
         Assert.Equal(bucket, FontBuckets.For(size));
     }
 
     [Fact]
-    public void The_glyph_set_has_the_game_symbols_and_grows_with_new_characters_once()
+    public void TheGlyphSetHasTheGameSymbolsAndGrowsWithNewCharactersOnce()
     {
         var set = new GlyphSet();
         foreach (var c in "AZaz09 ~$…•×·—")
@@ -41,7 +41,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void Text_for_raylib_is_nul_terminated_utf8_in_scratch_or_pooled_memory()
+    public void TextForRaylibIsNulTerminatedUtf8InScratchOrPooledMemory()
     {
         Span<byte> scratch = stackalloc byte[16];
         var shortText = new Utf8Text("é…", scratch);

@@ -15,13 +15,13 @@ public sealed class MonitorFitTests
     [InlineData(2100, 0, 1600, 1000, 1920, 0, 1280, 1000)] // wider than the monitor it is on: cut to it
     [InlineData(9000, 9000, 800, 600, 560, 240, 800, 600)] // on no monitor (one unplugged): centred on the first
     [InlineData(-5000, 20, 4000, 3000, 0, 0, 1920, 1080)] // larger than any monitor, off all: the first one, whole
-    public void A_window_is_put_wholly_on_the_monitor_it_belongs_on(int x, int y, int w, int h, int px, int py, int pw, int ph)
+    public void AWindowIsPutWhollyOnTheMonitorItBelongsOn(int x, int y, int w, int h, int px, int py, int pw, int ph)
     {
         Assert.Equal(new PixelRect(px, py, pw, ph), MonitorFit.Place(new PixelRect(x, y, w, h), [left, right]));
     }
 
     [Fact]
-    public void Without_a_known_monitor_nothing_is_changed()
+    public void WithoutAKnownMonitorNothingIsChanged()
     {
         var window = new PixelRect(-30000, 30000, 8192, 8192);
         Assert.Equal(window, MonitorFit.Place(window, []));
@@ -30,7 +30,7 @@ public sealed class MonitorFitTests
     }
 
     [Fact]
-    public void Far_off_coordinates_do_not_overflow()
+    public void FarOffCoordinatesDoNotOverflow()
     {
         var placed = MonitorFit.Place(new PixelRect(int.MaxValue - 10, int.MinValue + 10, 8192, 8192), [left]);
         Assert.Equal(left, placed);

@@ -14,13 +14,13 @@ public sealed class WindowCreationGuardTests
     [InlineData("GLFW: Error: 65548 Description: Wayland: The platform does not support setting the window position", null)]
     [InlineData("GLFW: Error: x Description: GLX: GLX extension not found", null)]
     [InlineData("TEXTURE: Failed to load texture", null)]
-    public void Only_the_GLFW_errors_that_leave_no_window_end_the_game(string line, string? reason)
+    public void OnlyTheGLFWErrorsThatLeaveNoWindowEndTheGame(string line, string? reason)
     {
         Assert.Equal(reason, WindowCreationGuard.FatalReason(line, ":5"));
     }
 
     [Fact]
-    public void Where_there_is_no_X_display_the_reason_names_none()
+    public void WhereThereIsNoXDisplayTheReasonNamesNone()
     {
         Assert.Equal(
             "no OpenGL: WGL: The driver does not appear to support OpenGL",

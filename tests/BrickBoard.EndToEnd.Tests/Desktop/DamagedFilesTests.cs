@@ -8,7 +8,7 @@ namespace BrickBoard.EndToEnd.Tests.Desktop;
 public sealed class DamagedFilesTests(XServer x)
 {
     [WindowFact]
-    public void A_ui_bundle_cut_short_is_named_on_a_plain_screen_that_a_key_closes()
+    public void AUiBundleCutShortIsNamedOnAPlainScreenThatAKeyCloses()
     {
         ShowsTheDamagedFilesScreen("ui-bundle-cut-short", bundles =>
         {
@@ -23,7 +23,7 @@ public sealed class DamagedFilesTests(XServer x)
     }
 
     [WindowFact]
-    public void An_index_without_its_ui_line_is_named_on_a_plain_screen_that_a_key_closes()
+    public void AnIndexWithoutItsUiLineIsNamedOnAPlainScreenThatAKeyCloses()
     {
         ShowsTheDamagedFilesScreen("index-without-ui", bundles =>
         {

@@ -18,7 +18,7 @@ public sealed class DesktopCommandTests
         new DesktopCommand().Parse(args).Errors.Select(e => e.Message).ToArray();
 
     [Fact]
-    public void Without_arguments_nothing_is_overridden()
+    public void WithoutArgumentsNothingIsOverridden()
     {
         var o = Read();
         Assert.Equal(new DesktopOptions(), o);
@@ -29,7 +29,7 @@ public sealed class DesktopCommandTests
     }
 
     [Fact]
-    public void Every_option_is_read_in_both_spellings()
+    public void EveryOptionIsReadInBothSpellings()
     {
         var dir = Path.Combine(Path.GetTempPath(), "bb data");
         var spaced = Read("--data-dir", dir, "--offline", "--seed", "-42", "--inspect", "tree.json", "--width", "360", "--height", "640");
@@ -47,7 +47,7 @@ public sealed class DesktopCommandTests
     [InlineData("--width", "800", "--height", "600")]
     [InlineData("--width", "338", "--height", "8192")]
     [InlineData("--height", "600")]
-    public void Any_window_shape_from_the_smallest_legible_size_is_taken(params string[] args)
+    public void AnyWindowShapeFromTheSmallestLegibleSizeIsTaken(params string[] args)
     {
         Assert.Empty(Errors(args));
     }
@@ -71,7 +71,7 @@ public sealed class DesktopCommandTests
     [InlineData("--version option cannot be combined with other arguments.", "--version", "--offline")]
     [InlineData("--seed must be from -2147483648 to 2147483647, not 99999999999", "--seed", "99999999999")]
     [InlineData("Unrecognized command or argument '@/dev/zero'.", "@/dev/zero")]
-    public void A_wrong_command_line_says_what_is_wrong(string message, params string[] args)
+    public void AWrongCommandLineSaysWhatIsWrong(string message, params string[] args)
     {
         Assert.Equal(message, Errors(args).First());
     }
@@ -83,7 +83,7 @@ public sealed class DesktopCommandTests
     [InlineData("program/StreamingAssets/AssetBundles/Unknow/ui", "--inspect may not write into the program's folder")]
     [InlineData("data-tree.json", null)]
     [InlineData("elsewhere/tree.json", null)]
-    public void The_inspector_may_not_write_over_the_player_s_stores_or_the_program_s_files(string inspect, string? problem)
+    public void TheInspectorMayNotWriteOverThePlayerSStoresOrTheProgramSFiles(string inspect, string? problem)
     {
         var root = Path.Combine(Path.GetTempPath(), "bb-inspect-check");
         var options = new DesktopOptions { InspectPath = Path.Combine(root, inspect) };
@@ -99,14 +99,14 @@ public sealed class DesktopCommandTests
     }
 
     [Fact]
-    public void A_path_with_a_nul_character_is_a_usage_error_not_a_crash()
+    public void APathWithANulCharacterIsAUsageErrorNotACrash()
     {
         var error = Assert.Single(Errors("--data-dir", "a\0b"));
         Assert.StartsWith("--data-dir cannot use", error);
     }
 
     [Fact]
-    public void The_help_names_every_option_the_keys_and_the_exit_codes()
+    public void TheHelpNamesEveryOptionTheKeysAndTheExitCodes()
     {
         var help = Invoke("--help");
         foreach (var text in new[] { "--data-dir", "BRICKBOARD_DATA_DIR", "--offline", "--seed", "--inspect", "--width", "--height", "--help", "--version", "F11", "Exit codes" })
@@ -116,7 +116,7 @@ public sealed class DesktopCommandTests
     }
 
     [Fact]
-    public void The_version_is_the_build_s_one_version_number()
+    public void TheVersionIsTheBuildSOneVersionNumber()
     {
         var props = RepositoryFile("Directory.Build.props");
         var declared = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;

@@ -12,7 +12,7 @@ public sealed class DesktopShortcutsTests
     [InlineData(false, new[] { Key.Enter }, new Key[0])]
     [InlineData(false, new[] { Key.LeftAlt }, new[] { Key.LeftAlt, Key.Enter })]
     [InlineData(false, new Key[0], new[] { Key.F11 })]
-    public void Fullscreen_toggles_on_F11_or_Alt_Enter_pressed_this_frame(bool toggles, Key[] pressed, Key[] held)
+    public void FullscreenTogglesOnF11OrAltEnterPressedThisFrame(bool toggles, Key[] pressed, Key[] held)
     {
         var input = new InputState();
         input.KeysPressed.UnionWith(pressed);

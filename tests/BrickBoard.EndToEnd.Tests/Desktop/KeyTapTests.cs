@@ -9,7 +9,7 @@ public sealed class KeyTapTests(XServer x) : IDisposable
     private readonly WorkFolder work = new();
 
     [WindowFact]
-    public void A_quick_tap_of_M_switches_the_music_off_and_on_again()
+    public void AQuickTapOfMSwitchesTheMusicOffAndOnAgain()
     {
         using var game = PlaySession.Start(x, work.Path, Artifacts.For(nameof(KeyTapTests)), "1");
         game.WaitFor(t => t.Find(PlaySession.PlayButton) is { Active: true, Rect.Width: > 0 }, "the home screen's Play button");

@@ -14,7 +14,7 @@ public sealed class ProgramTests
     [InlineData(Program.ExitUsage, "--inspect", "")]
     [InlineData(Program.ExitUsage, "--width", "100", "--height", "16384")]
     [InlineData(Program.ExitUsage, "--data-dir", "/tmp/bb-inspect-over-settings", "--inspect", "/tmp/bb-inspect-over-settings/settings.json")]
-    public void The_command_line_alone_decides_the_exit_code(int code, params string[] args)
+    public void TheCommandLineAloneDecidesTheExitCode(int code, params string[] args)
     {
         Assert.Equal(code, Program.Main(args));
     }
@@ -23,7 +23,7 @@ public sealed class ProgramTests
     [InlineData("BrickBoard: --data-dir needs a path, not an empty text", "--data-dir", "")]
     [InlineData("BrickBoard: --inspect needs a path, not an empty text", "--inspect", "")]
     [InlineData("BrickBoard: --width must be from 338 to 8192 pixels, not 100", "--width", "100", "--height", "16384")]
-    public void The_built_program_refuses_an_unusable_command_line_with_exit_2_and_says_why(string message, params string[] args)
+    public void TheBuiltProgramRefusesAnUnusableCommandLineWithExit2AndSaysWhy(string message, params string[] args)
     {
         var (program, leading) = GameLocator.FindGameCommand();
         var r = Tool.Run(program, [.. leading, .. args], TimeSpan.FromSeconds(60));
@@ -34,7 +34,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void The_built_program_prints_its_version()
+    public void TheBuiltProgramPrintsItsVersion()
     {
         var (program, leading) = GameLocator.FindGameCommand();
         var r = Tool.Run(program, [.. leading, "--version"], TimeSpan.FromSeconds(60));
@@ -42,7 +42,7 @@ public sealed class ProgramTests
     }
 
     [LinuxFact("/dev/full is a Linux device: standard output that is always full")]
-    public void Help_that_cannot_be_written_is_a_failure_said_in_one_line()
+    public void HelpThatCannotBeWrittenIsAFailureSaidInOneLine()
     {
         var (program, leading) = GameLocator.FindGameCommand();
         var command = string.Join(' ', new[] { program }.Concat(leading).Select(a => $"'{a}'")) + " --help > /dev/full";
@@ -52,7 +52,7 @@ public sealed class ProgramTests
     }
 
     [LinuxFact("the display check is the X11 one")]
-    public void Without_a_display_the_game_exits_with_a_logged_error_instead_of_crashing()
+    public void WithoutADisplayTheGameExitsWithALoggedErrorInsteadOfCrashing()
     {
         var data = Directory.CreateTempSubdirectory("brickboard-nodisplay-").FullName;
         try
@@ -73,7 +73,7 @@ public sealed class ProgramTests
     }
 
     [Fact]
-    public void The_built_program_exports_the_finished_games_as_csv_and_refuses_where_it_may_not_write()
+    public void TheBuiltProgramExportsTheFinishedGamesAsCsvAndRefusesWhereItMayNotWrite()
     {
         var root = Directory.CreateTempSubdirectory("brickboard-export-").FullName;
         try

@@ -9,7 +9,7 @@ public sealed class QuickClickTests(XServer x) : IDisposable
     private readonly WorkFolder work = new();
 
     [WindowFact]
-    public void A_quick_click_on_Play_opens_the_game_screen()
+    public void AQuickClickOnPlayOpensTheGameScreen()
     {
         using var game = PlaySession.Start(x, work.Path, Artifacts.For(nameof(QuickClickTests)), "1");
         game.WaitFor(t => t.Find(PlaySession.PlayButton) is { Active: true, Rect.Width: > 0 }, "the home screen's Play button");

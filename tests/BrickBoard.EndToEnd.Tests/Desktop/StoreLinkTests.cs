@@ -14,7 +14,7 @@ public sealed class StoreLinkTests(XServer x) : IDisposable
     // Window tests run only under Xvfb, so on Linux.
     [WindowFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public void A_store_link_no_browser_opens_shows_its_address_and_the_game_goes_on()
+    public void AStoreLinkNoBrowserOpensShowsItsAddressAndTheGameGoesOn()
     {
         // An opener that finds no browser, as xdg-open does on a desktop without one.
         var programs = Directory.CreateDirectory(GameProcess.ProgramsIn(work.Path)).FullName;

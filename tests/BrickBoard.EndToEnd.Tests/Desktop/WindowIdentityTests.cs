@@ -7,7 +7,7 @@ namespace BrickBoard.EndToEnd.Tests.Desktop;
 public sealed class WindowIdentityTests(XServer x)
 {
     [WindowFact]
-    public void The_window_carries_the_game_s_icon_in_the_sizes_window_systems_ask_for()
+    public void TheWindowCarriesTheGameSIconInTheSizesWindowSystemsAskFor()
     {
         using var work = new WorkFolder();
         var artifacts = Artifacts.For(nameof(WindowIdentityTests));

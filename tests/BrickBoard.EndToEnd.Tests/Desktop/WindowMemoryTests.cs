@@ -16,14 +16,14 @@ public sealed class WindowMemoryTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_first_start_opens_the_default_window_where_the_window_system_puts_it()
+    public void AFirstStartOpensTheDefaultWindowWhereTheWindowSystemPutsIt()
     {
         var o = WindowMemory.Open(new RaylibOptions(), WindowMemory.Read(new SettingsStore(SettingsPath)), null, null);
         Assert.Equal((540, 960, null, false, false), (o.Width, o.Height, o.Position, o.Maximized, o.Fullscreen));
     }
 
     [Fact]
-    public void A_placement_that_held_still_is_stored_and_the_next_start_opens_there()
+    public void APlacementThatHeldStillIsStoredAndTheNextStartOpensThere()
     {
         var now = new WindowPlacement(40, 30, 1000, 700);
         var memory = new WindowMemory(new SettingsStore(SettingsPath), default, () => now);
@@ -47,7 +47,7 @@ public sealed class WindowMemoryTests : IDisposable
     [InlineData(1200, null, 1200, 700)]
     [InlineData(null, 900, 1000, 900)]
     [InlineData(400, 640, 400, 640)]
-    public void A_side_asked_for_on_the_command_line_wins_and_leaves_maximized_and_fullscreen_behind(int? width, int? height, int w, int h)
+    public void ASideAskedForOnTheCommandLineWinsAndLeavesMaximizedAndFullscreenBehind(int? width, int? height, int w, int h)
     {
         var remembered = new WindowMemory.Remembered((10, 20), (1000, 700), Maximized: true, Fullscreen: true);
         var o = WindowMemory.Open(new RaylibOptions(), remembered, width, height);
@@ -55,7 +55,7 @@ public sealed class WindowMemoryTests : IDisposable
     }
 
     [Fact]
-    public void Stored_values_out_of_range_or_of_the_wrong_kind_are_logged_kept_aside_and_not_used()
+    public void StoredValuesOutOfRangeOrOfTheWrongKindAreLoggedKeptAsideAndNotUsed()
     {
         const string damaged = """{ "BestScore": 7, "WindowX": 99999, "WindowY": 5, "WindowWidth": 100, "WindowHeight": "tall", "WindowFullscreen": 1 }""";
         File.WriteAllText(SettingsPath, damaged);

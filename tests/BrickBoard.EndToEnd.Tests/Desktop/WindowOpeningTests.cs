@@ -7,7 +7,7 @@ namespace BrickBoard.EndToEnd.Tests.Desktop;
 public sealed class WindowOpeningTests
 {
     [WindowFact]
-    public void On_a_display_without_OpenGL_the_game_names_the_cause_and_exits_1()
+    public void OnADisplayWithoutOpenGLTheGameNamesTheCauseAndExits1()
     {
         using var x = XServer.With("-extension", "GLX");
         x.EnsureRunning();
@@ -19,7 +19,7 @@ public sealed class WindowOpeningTests
     }
 
     [WindowFact]
-    public void A_display_gone_after_the_check_ends_the_game_with_exit_1()
+    public void ADisplayGoneAfterTheCheckEndsTheGameWithExit1()
     {
         using var x = new XServer();
         x.EnsureRunning();
@@ -31,10 +31,10 @@ public sealed class WindowOpeningTests
     }
 
     [WindowFact]
-    public void A_display_gone_during_play_is_logged_and_ends_the_game_with_exit_1()
+    public void ADisplayGoneDuringPlayIsLoggedAndEndsTheGameWithExit1()
     {
         using var work = new WorkFolder();
-        var artifacts = Artifacts.For(nameof(A_display_gone_during_play_is_logged_and_ends_the_game_with_exit_1));
+        var artifacts = Artifacts.For(nameof(ADisplayGoneDuringPlayIsLoggedAndEndsTheGameWithExit1));
         using var x = XServer.With();
         using var game = GameProcess.Start(x, work.Path, artifacts);
         game.WaitForWindow(TimeSpan.FromSeconds(60));

@@ -20,7 +20,7 @@ public sealed class WindowShapeTests(WideScreen screen) : IClassFixture<WideScre
     [WindowTheory]
     [InlineData(1000, 700)]
     [InlineData(1600, 1000)]
-    public void A_resized_window_keeps_its_size_draws_the_screen_centred_over_the_backdrop_and_opens_so_again(int width, int height)
+    public void AResizedWindowKeepsItsSizeDrawsTheScreenCentredOverTheBackdropAndOpensSoAgain(int width, int height)
     {
         var artifacts = Artifacts.For($"{nameof(WindowShapeTests)}-{width}x{height}");
         PreparedData.GuideSeen(work.DataDir);
@@ -74,7 +74,7 @@ public sealed class WindowShapeTests(WideScreen screen) : IClassFixture<WideScre
     }
 
     [WindowFact]
-    public void A_remembered_window_larger_than_the_monitor_and_off_it_opens_cut_to_the_monitor_and_on_it()
+    public void ARememberedWindowLargerThanTheMonitorAndOffItOpensCutToTheMonitorAndOnIt()
     {
         var artifacts = Artifacts.For($"{nameof(WindowShapeTests)}-off-monitor");
         Directory.CreateDirectory(work.DataDir);
@@ -102,7 +102,7 @@ public sealed class WindowShapeTests(WideScreen screen) : IClassFixture<WideScre
     [InlineData(540, 960)]
     [InlineData(1000, 700)]
     [InlineData(0, 0)]
-    public void Every_screen_reads_at_every_window_size(int width, int height)
+    public void EveryScreenReadsAtEveryWindowSize(int width, int height)
     {
         const string ui = "UICanvas/UIRoot/";
         const string rank = ui + "RankPanel/BG";

@@ -30,9 +30,9 @@ public sealed class EndingTests(XServer x) : IDisposable
     private readonly WorkFolder work = new();
 
     [WindowFact]
-    public void The_offer_is_not_rearmed_by_a_visit_to_the_ranking_and_once_run_out_stays_so()
+    public void TheOfferIsNotRearmedByAVisitToTheRankingAndOnceRunOutStaysSo()
     {
-        var artifacts = Artifacts.For(nameof(The_offer_is_not_rearmed_by_a_visit_to_the_ranking_and_once_run_out_stays_so));
+        var artifacts = Artifacts.For(nameof(TheOfferIsNotRearmedByAVisitToTheRankingAndOnceRunOutStaysSo));
         PreparedData.GuideSeen(work.DataDir);
         PreparedData.NoMoveLeft(work.DataDir, 123);
         using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
@@ -61,9 +61,9 @@ public sealed class EndingTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void A_click_during_the_ad_hand_off_does_nothing_and_the_earned_continue_is_kept()
+    public void AClickDuringTheAdHandOffDoesNothingAndTheEarnedContinueIsKept()
     {
-        var artifacts = Artifacts.For(nameof(A_click_during_the_ad_hand_off_does_nothing_and_the_earned_continue_is_kept));
+        var artifacts = Artifacts.For(nameof(AClickDuringTheAdHandOffDoesNothingAndTheEarnedContinueIsKept));
         PreparedData.GuideSeen(work.DataDir);
         PreparedData.NoMoveLeft(work.DataDir, 123);
         using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
@@ -106,9 +106,9 @@ public sealed class EndingTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void Esc_closes_the_interstitial_once_its_close_shows_and_reaches_nothing_beneath_it()
+    public void EscClosesTheInterstitialOnceItsCloseShowsAndReachesNothingBeneathIt()
     {
-        var artifacts = Artifacts.For(nameof(Esc_closes_the_interstitial_once_its_close_shows_and_reaches_nothing_beneath_it));
+        var artifacts = Artifacts.For(nameof(EscClosesTheInterstitialOnceItsCloseShowsAndReachesNothingBeneathIt));
         PreparedData.GuideSeen(work.DataDir);
         PreparedData.NoMoveLeft(work.DataDir, 123);
         using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
@@ -135,9 +135,9 @@ public sealed class EndingTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void Quitting_at_the_game_over_dialog_and_starting_again_returns_to_the_same_board_and_dialog()
+    public void QuittingAtTheGameOverDialogAndStartingAgainReturnsToTheSameBoardAndDialog()
     {
-        var artifacts = Artifacts.For(nameof(Quitting_at_the_game_over_dialog_and_starting_again_returns_to_the_same_board_and_dialog));
+        var artifacts = Artifacts.For(nameof(QuittingAtTheGameOverDialogAndStartingAgainReturnsToTheSameBoardAndDialog));
         PreparedData.GuideSeen(work.DataDir);
         PreparedData.NoMoveLeft(work.DataDir, 123);
         HashSet<GridCell> filled;
@@ -180,10 +180,10 @@ public sealed class EndingTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void A_game_that_beat_the_best_ends_with_a_greyed_tray_and_new_best() => EndOneMoveLeft(123, beaten: true);
+    public void AGameThatBeatTheBestEndsWithAGreyedTrayAndNewBest() => EndOneMoveLeft(123, beaten: true);
 
     [WindowFact]
-    public void A_game_below_the_best_shows_the_best_and_no_new_best() => EndOneMoveLeft(500, beaten: false);
+    public void AGameBelowTheBestShowsTheBestAndNoNewBest() => EndOneMoveLeft(500, beaten: false);
 
     private void EndOneMoveLeft(int bestBefore, bool beaten)
     {
@@ -232,9 +232,9 @@ public sealed class EndingTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void Restart_in_the_settings_asks_first_and_cancel_keeps_the_game()
+    public void RestartInTheSettingsAsksFirstAndCancelKeepsTheGame()
     {
-        var artifacts = Artifacts.For(nameof(Restart_in_the_settings_asks_first_and_cancel_keeps_the_game));
+        var artifacts = Artifacts.For(nameof(RestartInTheSettingsAsksFirstAndCancelKeepsTheGame));
         PreparedData.Settings(work.DataDir, 500, cashLevel: 2);
         PreparedData.OneMoveLeft(work.DataDir, 123);
         using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
@@ -259,9 +259,9 @@ public sealed class EndingTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void The_cash_dialog_opens_after_the_clear_has_played()
+    public void TheCashDialogOpensAfterTheClearHasPlayed()
     {
-        var artifacts = Artifacts.For(nameof(The_cash_dialog_opens_after_the_clear_has_played));
+        var artifacts = Artifacts.For(nameof(TheCashDialogOpensAfterTheClearHasPlayed));
         PreparedData.Settings(work.DataDir, 0, cashLevel: 1);
         var save = PreparedData.NoMoveLeft(work.DataDir, 0);
         save.Offers = [0, 1, 2];

@@ -26,7 +26,7 @@ public sealed class FirstGameTests(XServer x) : IDisposable
     private readonly WorkFolder work = new();
 
     [WindowFact]
-    public void The_guide_cell_on_the_crossing_clears_row_and_column_for_17_and_the_next_start_remembers_score_and_music()
+    public void TheGuideCellOnTheCrossingClearsRowAndColumnFor17AndTheNextStartRemembersScoreAndMusic()
     {
         var artifacts = Artifacts.For(nameof(FirstGameTests));
         int best;

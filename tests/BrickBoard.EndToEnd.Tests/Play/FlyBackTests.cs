@@ -15,7 +15,7 @@ public sealed class FlyBackTests(XServer x) : IDisposable
     private readonly WorkFolder work = new();
 
     [WindowFact]
-    public void A_refused_drop_is_seen_on_its_way_back_to_the_slot()
+    public void ARefusedDropIsSeenOnItsWayBackToTheSlot()
     {
         var artifacts = Artifacts.For(nameof(FlyBackTests));
         PreparedData.GuideSeen(work.DataDir);

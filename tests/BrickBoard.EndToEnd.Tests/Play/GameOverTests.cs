@@ -27,9 +27,9 @@ public sealed class GameOverTests(XServer x) : IDisposable
     private readonly WorkFolder work = new();
 
     [WindowFact]
-    public void Continue_plays_the_rewarded_video_to_its_end_and_goes_on_with_an_empty_board_and_the_score_kept()
+    public void ContinuePlaysTheRewardedVideoToItsEndAndGoesOnWithAnEmptyBoardAndTheScoreKept()
     {
-        var artifacts = Artifacts.For(nameof(Continue_plays_the_rewarded_video_to_its_end_and_goes_on_with_an_empty_board_and_the_score_kept));
+        var artifacts = Artifacts.For(nameof(ContinuePlaysTheRewardedVideoToItsEndAndGoesOnWithAnEmptyBoardAndTheScoreKept));
         PrepareEndedGame();
         using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
         s.Play();
@@ -76,9 +76,9 @@ public sealed class GameOverTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void Restart_after_the_countdown_shows_an_interstitial_then_a_fresh_board_with_no_points()
+    public void RestartAfterTheCountdownShowsAnInterstitialThenAFreshBoardWithNoPoints()
     {
-        var artifacts = Artifacts.For(nameof(Restart_after_the_countdown_shows_an_interstitial_then_a_fresh_board_with_no_points));
+        var artifacts = Artifacts.For(nameof(RestartAfterTheCountdownShowsAnInterstitialThenAFreshBoardWithNoPoints));
         PrepareEndedGame();
         using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty);
         s.Play();
@@ -104,9 +104,9 @@ public sealed class GameOverTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void Offline_the_dialog_offers_restart_and_hold_to_see_at_once_without_a_countdown()
+    public void OfflineTheDialogOffersRestartAndHoldToSeeAtOnceWithoutACountdown()
     {
-        var artifacts = Artifacts.For(nameof(Offline_the_dialog_offers_restart_and_hold_to_see_at_once_without_a_countdown));
+        var artifacts = Artifacts.For(nameof(OfflineTheDialogOffersRestartAndHoldToSeeAtOnceWithoutACountdown));
         PrepareEndedGame();
         using var s = PlaySession.Start(x, work.Path, artifacts, string.Empty, "--offline");
         s.Play();

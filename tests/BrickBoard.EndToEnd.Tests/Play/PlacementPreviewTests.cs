@@ -14,7 +14,7 @@ public sealed class PlacementPreviewTests(XServer x) : IDisposable
     private readonly WorkFolder work = new();
 
     [WindowFact]
-    public void A_piece_held_over_the_board_shades_the_cells_it_would_fill_and_lands_on_them()
+    public void APieceHeldOverTheBoardShadesTheCellsItWouldFillAndLandsOnThem()
     {
         var artifacts = Artifacts.For(nameof(PlacementPreviewTests));
         PreparedData.GuideSeen(work.DataDir);
@@ -70,7 +70,7 @@ public sealed class PlacementPreviewTests(XServer x) : IDisposable
     }
 
     [WindowFact]
-    public void A_drop_that_would_complete_a_line_lights_its_cells_in_the_held_pieces_colour_until_it_moves_away()
+    public void ADropThatWouldCompleteALineLightsItsCellsInTheHeldPiecesColourUntilItMovesAway()
     {
         var artifacts = Artifacts.For(nameof(PlacementPreviewTests) + "-lit-lines");
         PreparedData.GuideSeen(work.DataDir);

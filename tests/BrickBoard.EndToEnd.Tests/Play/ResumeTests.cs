@@ -10,7 +10,7 @@ public sealed class ResumeTests(XServer x) : IDisposable
     private readonly WorkFolder work = new();
 
     [WindowFact]
-    public void A_game_quit_midway_comes_back_with_the_same_board_offers_and_score()
+    public void AGameQuitMidwayComesBackWithTheSameBoardOffersAndScore()
     {
         var artifacts = Artifacts.For(nameof(ResumeTests));
         PreparedData.GuideSeen(work.DataDir);

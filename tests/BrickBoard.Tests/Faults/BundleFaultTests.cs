@@ -55,7 +55,7 @@ public class BundleFaultTests : IDisposable
     [InlineData("GamePanel.json", "Assets/Bundles/UI/GamePanel in it cannot be loaded")]
     [InlineData("GameOverPanel.json", "Assets/Bundles/UI/GameOverPanel in it cannot be loaded")]
     [InlineData("Brick/Brick.json", "Assets/Bundles/UI/Brick/Brick in it cannot be loaded")]
-    public void A_template_that_play_needs_damaged_is_named_at_the_start(string entry, string reason)
+    public void ATemplateThatPlayNeedsDamagedIsNamedAtTheStart(string entry, string reason)
     {
         var (assets, path) = Damaged("ui", "intact");
         var damaged = new List<(string Name, byte[] Data)>();
@@ -86,7 +86,7 @@ public class BundleFaultTests : IDisposable
     }
 
     [Fact]
-    public void An_index_that_leaves_the_screens_out_is_named_rather_than_the_bundle_it_points_to()
+    public void AnIndexThatLeavesTheScreensOutIsNamedRatherThanTheBundleItPointsTo()
     {
         var (assets, _) = Damaged("ui", "intact");
         var manifest = Path.Combine(assets, "AssetBundles", "Unknow", "manifest");

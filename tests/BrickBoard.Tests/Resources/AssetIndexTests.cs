@@ -92,7 +92,7 @@ public class AssetIndexTests
     }
 
     [Fact]
-    public void Millions_of_repeated_lines_are_read_in_one_pass_and_reported_once_per_name()
+    public void MillionsOfRepeatedLinesAreReadInOnePassAndReportedOncePerName()
     {
         using var log = Logger.Capture();
         var lines = new[] { "ui:x", "Assets/Bundles/UI/A.json" }
@@ -109,7 +109,7 @@ public class AssetIndexTests
     }
 
     [Fact]
-    public void A_line_longer_than_any_path_is_skipped_without_being_held()
+    public void ALineLongerThanAnyPathIsSkippedWithoutBeingHeld()
     {
         using var log = Logger.Capture();
         var huge = new string('x', 20_000_000);
@@ -123,7 +123,7 @@ public class AssetIndexTests
     }
 
     [Fact]
-    public void An_index_past_its_limit_keeps_what_came_first_and_says_so_once()
+    public void AnIndexPastItsLimitKeepsWhatCameFirstAndSaysSoOnce()
     {
         using var log = Logger.Capture();
         var lines = new[] { "ui:" }.Concat(Enumerable.Range(0, AssetIndex.MaximumEntries + 10).Select(i => $"Assets/Bundles/UI/P{i}.json"));
