@@ -18,7 +18,7 @@ internal static class AlreadyRunningScreen
         try
         {
             // Writes nothing to the data folder: no settings, no log file, no remembered window.
-            using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions
+            using var backend = new WindowBackend(new RaylibOptions
             {
                 Width = 540,
                 Height = 600,

@@ -124,7 +124,7 @@ public static class Program
 
             var store = new SettingsStore(settingsPath);
             var remembered = WindowMemory.Read(store);
-            using var backend = new RaylibBackend.RaylibBackend(WindowMemory.Open(
+            using var backend = new WindowBackend(WindowMemory.Open(
                 new RaylibOptions
                 {
                     PredecodePngs = () => BundlePrefetch.Pngs(bundles),

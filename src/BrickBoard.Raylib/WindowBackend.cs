@@ -7,7 +7,7 @@ using EngineTexture = BrickBoard.Engine.Texture2D;
 namespace BrickBoard.RaylibBackend;
 
 /// <summary>The real window through Raylib: GPU drawing, mouse and touch, the sound device (or silence), screenshots.</summary>
-public sealed class RaylibBackend : IBackend
+public sealed class WindowBackend : IBackend
 {
     // A frame like the one on screen is not drawn again, but one is drawn at least this often all the same,
     // should the window system have lost the picture (an uncovered window without a compositor).
@@ -31,7 +31,7 @@ public sealed class RaylibBackend : IBackend
     private readonly X11ClickWatch? clicks;
     private bool disposed;
 
-    public RaylibBackend(RaylibOptions? options = null)
+    public WindowBackend(RaylibOptions? options = null)
     {
         options ??= new RaylibOptions();
 
