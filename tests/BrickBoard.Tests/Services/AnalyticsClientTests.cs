@@ -25,7 +25,7 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(1, client.LinesWritten);
     }
 
-    [BrickBoard.Tests.Faults.UnixTheory]
+    [UnixTheory]
     [InlineData("pipe")]
     [InlineData("zero")]
     [InlineData("directory")]
@@ -34,7 +34,7 @@ public sealed class AnalyticsClientTests : IDisposable
         using var _ = Platform.Use(new PlatformServices { DataPath = folder, UtcClock = () => now });
         using var log = Logger.Capture();
         var client = new AnalyticsClient(folder);
-        BrickBoard.Tests.Faults.OddFiles.Make(odd, client.FilePath);
+        OddFiles.Make(odd, client.FilePath);
         client.SetAnalyticsCollectionEnabled(true);
 
         Assert.True(client.LogEvent("first"));

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace BrickBoard.Engine.Tests.Support;
+namespace BrickBoard.TestSupport;
 
 /// <summary>What a player's folder may hold in place of a file: a named pipe, a link to an endless device, a sparse giant.</summary>
 internal static partial class OddFiles

@@ -1,4 +1,4 @@
-namespace BrickBoard.Tests.Faults;
+namespace BrickBoard.TestSupport;
 
 /// <summary>A theory about named pipes and devices: skipped, with the reason, where the system has none.</summary>
 public sealed class UnixTheoryAttribute : TheoryAttribute
