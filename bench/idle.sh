@@ -35,29 +35,10 @@ done
 xdo=""
 command -v xdotool >/dev/null && command -v xwininfo >/dev/null && xdo=yes
 
-rid="${RID:-$(dotnet --info | awk '/^ *RID:/ { print $2; exit }')}"
-echo "publishing (Release, $rid) into $art ..."
-if [ -n "${GAME:-}" ]; then
-    command -v "$GAME" >/dev/null || { echo "idle.sh: GAME=$GAME is not a program" >&2; exit 1; }
-    game="$GAME"
-    : >"$work/build.log"
-else
-    dotnet publish "$root/src/BrickBoard.Desktop" -c Release -r "$rid" --self-contained false -p:PublishAot=false -p:PublishReadyToRun=true --artifacts-path "$art" -o "$art/game" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-    game="$art/game/BrickBoard.Desktop"
-fi
-dotnet publish "$root/bench/BareWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true --artifacts-path "$art" -o "$art/bare" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-bare="$art/bare/BareWindow"
-
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-display=""
-for _ in $(seq 200); do
-    display="$(tr -d '[:space:]' <"$work/display")"
-    [ -n "$display" ] && break
-    sleep 0.05
-done
-[ -n "$display" ] || { echo "idle.sh: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
-export DISPLAY=":$display"
+# shellcheck source=bench/common.sh
+. "$root/bench/common.sh"
+publish_programs idle.sh
+start_display idle.sh
 
 # A returning player's data: the first-play guide done, so the game screen holds still.
 seed_data() {

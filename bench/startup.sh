@@ -35,31 +35,10 @@ for tool in /usr/bin/time Xvfb dotnet; do
     command -v "$tool" >/dev/null || { echo "startup.sh: $tool is needed" >&2; exit 1; }
 done
 
-rid="${RID:-$(dotnet --info | awk '/^ *RID:/ { print $2; exit }')}"
-echo "publishing (Release, $rid) into $art ..."
-if [ -n "${GAME:-}" ]; then
-    command -v "$GAME" >/dev/null || { echo "startup.sh: GAME=$GAME is not a program" >&2; exit 1; }
-    game="$GAME"
-    : >"$work/build.log"
-else
-    dotnet publish "$root/src/BrickBoard.Desktop" -c Release -r "$rid" --self-contained false -p:PublishAot=false -p:PublishReadyToRun=true --artifacts-path "$art" -o "$art/game" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-    game="$art/game/BrickBoard.Desktop"
-fi
-dotnet publish "$root/bench/BareWindow" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true --artifacts-path "$art" -o "$art/bare" -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 1; }
-bare="$art/bare/BareWindow"
-
-# A display of our own: Xvfb picks a free number itself (-displayfd), so runs beside other X servers never share
-# one; -noreset keeps it from resetting when the last program leaves, which a program starting then would hit.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$work/display" >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-display=""
-for _ in $(seq 200); do
-    display="$(tr -d '[:space:]' <"$work/display")"
-    [ -n "$display" ] && break
-    sleep 0.05
-done
-[ -n "$display" ] || { echo "startup.sh: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
-export DISPLAY=":$display"
+# shellcheck source=bench/common.sh
+. "$root/bench/common.sh"
+publish_programs startup.sh
+start_display startup.sh
 
 # measure NAME COMMAND...: appends "milliseconds kilobytes" to $work/NAME.
 measure() {
