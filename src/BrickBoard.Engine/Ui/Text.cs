@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace BrickBoard.Engine;
@@ -8,8 +9,13 @@ namespace BrickBoard.Engine;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly List<(int Start, int Length, float Width)> lines = new();
-    private string text = string.Empty;
+    // Room for one line before any layout: the first layout of a one-line text allocates nothing.
+    private readonly List<(int Start, int Length, float Width)> lines = new(1);
+
+    // The content: a string, or (text null) a number written into a reused buffer of digits.
+    private string? text = string.Empty;
+    private char[]? digits;
+    private int digitCount;
     private int layoutVersion = -1;
     private int version;
     private float layoutWidth = float.NaN;
@@ -23,19 +29,26 @@ public sealed class Text : Graphic
         RaycastTarget = false;
     }
 
+    /// <summary>The text shown. After <see cref="SetNumber"/> the number's string is made at the first read only.</summary>
     public string Value
     {
-        get => text;
+        get => text ??= new string(digits!, 0, digitCount);
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(text, value, StringComparison.Ordinal))
+            if (Content.SequenceEqual(value))
             {
-                text = value;
-                version++;
+                text ??= value;
+                return;
             }
+
+            text = value;
+            version++;
+            EnsureLineRoom(value);
         }
     }
+
+    private ReadOnlySpan<char> Content => text != null ? text.AsSpan() : digits.AsSpan(0, digitCount);
 
     public Font? Font { get; set; }
 
@@ -62,39 +75,46 @@ public sealed class Text : Graphic
     /// <summary>The size the text was last drawn at, after best fit.</summary>
     public float RenderedFontSize => layoutSize;
 
-    /// <summary>Sets the text to a whole number, allocating only when the number changes (and small numbers only the first time they are shown).</summary>
+    /// <summary>Sets the text to a whole number, written into a buffer of the text's own: no string is made for it.</summary>
     public void SetNumber(int value)
     {
-        if (lastNumber == value && version == lastNumberVersion)
+        Span<char> formatted = stackalloc char[11];
+        value.TryFormat(formatted, out var length, default, CultureInfo.InvariantCulture);
+        formatted = formatted[..length];
+        if (Content.SequenceEqual(formatted))
         {
             return;
         }
 
-        Value = NumberText(value);
-        lastNumber = value;
-        lastNumberVersion = version;
+        digits ??= new char[11];
+        formatted.CopyTo(digits);
+        digitCount = length;
+        text = null;
+        version++;
     }
 
-    private int lastNumber;
-    private int lastNumberVersion = -1;
-
-    // Scores count up one point at a time: each small number is made once per run and then reused.
-    private static readonly string?[] smallNumbers = new string?[4096];
-
-    private static string NumberText(int value)
+    /// <summary>
+    /// Room in the line list for as many lines as the text could break into (every break is at a space or a
+    /// newline), so that the layout, which may run in any later frame, never grows it.
+    /// </summary>
+    private void EnsureLineRoom(string value)
     {
-        if ((uint)value >= (uint)smallNumbers.Length)
+        var most = 1;
+        if (value.Length >= lines.Capacity)
         {
-            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            most += value.AsSpan().Count(' ') + value.AsSpan().Count('\n');
         }
 
-        return smallNumbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (most > lines.Capacity)
+        {
+            lines.Capacity = most;
+        }
     }
 
     internal override void Draw(IRenderer renderer, in Matrix3x2 m, float alpha)
     {
         var font = Font ?? EngineHost.CurrentOrNull?.DefaultFont;
-        if (font == null || text.Length == 0)
+        if (font == null || Content.IsEmpty)
         {
             return;
         }
@@ -136,7 +156,7 @@ public sealed class Text : Graphic
 
             // The line box's top-left, with the glyphs centred in the extra spacing.
             var y = top - (i * lineHeight) - ((lineHeight - layoutSize) * 0.5f);
-            var span = text.AsSpan(start, length);
+            var span = Content.Slice(start, length);
             if (shadow.A > 0.001f)
             {
                 var sp = Vector2.Transform(new Vector2(x + ShadowOffset.X, y + ShadowOffset.Y), m);
@@ -189,16 +209,18 @@ public sealed class Text : Graphic
     }
 
     private float Measure(IRenderer r, Font font, int start, int length, float size, float pixelScale) =>
-        r.MeasureText(font, text.AsSpan(start, length), size * pixelScale).X / pixelScale;
+        r.MeasureText(font, Content.Slice(start, length), size * pixelScale).X / pixelScale;
 
     private void BreakLines(IRenderer r, Font font, float size, float pixelScale, float width)
     {
         lines.Clear();
+        var content = Content;
         var lineStart = 0;
-        while (lineStart <= text.Length)
+        while (lineStart <= content.Length)
         {
-            var newline = text.IndexOf('\n', lineStart);
-            var paragraphEnd = newline < 0 ? text.Length : newline;
+            var newline = content[lineStart..].IndexOf('\n');
+            newline = newline < 0 ? -1 : lineStart + newline;
+            var paragraphEnd = newline < 0 ? content.Length : newline;
             BreakParagraph(r, font, size, pixelScale, width, lineStart, paragraphEnd);
             if (newline < 0)
             {
@@ -217,6 +239,7 @@ public sealed class Text : Graphic
             return;
         }
 
+        var content = Content;
         var lineStart = start;
         while (true)
         {
@@ -231,7 +254,7 @@ public sealed class Text : Graphic
             var breakAt = -1;
             for (var i = lineStart + 1; i < end; i++)
             {
-                if (text[i] == ' ' && Measure(r, font, lineStart, i - lineStart, size, pixelScale) <= width)
+                if (content[i] == ' ' && Measure(r, font, lineStart, i - lineStart, size, pixelScale) <= width)
                 {
                     breakAt = i;
                 }
@@ -239,14 +262,14 @@ public sealed class Text : Graphic
 
             if (breakAt < 0)
             {
-                var space = text.IndexOf(' ', lineStart + 1);
-                if (space < 0 || space >= end)
+                var space = content[(lineStart + 1)..end].IndexOf(' ');
+                if (space < 0)
                 {
                     lines.Add((lineStart, end - lineStart, full));
                     return;
                 }
 
-                breakAt = space;
+                breakAt = lineStart + 1 + space;
             }
 
             lines.Add((lineStart, breakAt - lineStart, Measure(r, font, lineStart, breakAt - lineStart, size, pixelScale)));

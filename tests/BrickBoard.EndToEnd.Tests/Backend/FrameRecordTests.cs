@@ -12,7 +12,7 @@ public sealed class FrameRecordTests
     private static readonly Font font = new("font", []);
     private static readonly Vector2 window = new(540, 960);
 
-    public static TheoryData<string> Changes => ["none", "clear", "window", "corner", "colour", "texture", "source", "text", "text length", "text size", "rotation", "clip", "one call more"];
+    public static TheoryData<string> Changes => ["none", "clear", "window", "corner", "colour", "texture", "source", "text", "text length", "same text, another string", "text size", "rotation", "clip", "one call more"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -20,8 +20,9 @@ public sealed class FrameRecordTests
     {
         var shown = Record("none");
         var next = Record(change);
-        Assert.Equal(change == "none", next.SameAs(shown));
-        Assert.Equal(change == "none", shown.SameAs(next));
+        var same = change is "none" or "same text, another string";
+        Assert.Equal(same, next.SameAs(shown));
+        Assert.Equal(same, shown.SameAs(next));
     }
 
     [Fact]
@@ -37,6 +38,25 @@ public sealed class FrameRecordTests
         var small = Record("none");
         Draw(big, "none");
         Assert.True(big.SameAs(small));
+    }
+
+    [Fact]
+    public void ATextFromABufferChangedInPlaceIsANewFrame()
+    {
+        // A number drawn from a buffer its text reuses: the record must hold the characters, not the buffer.
+        var digits = "41".ToCharArray();
+        var shown = new FrameRecord();
+        shown.Reset(Color.Black, window);
+        shown.Text(font, digits, new Vector2(5, 5), 30, Color.White, 0);
+        digits[1] = '2';
+        var next = new FrameRecord();
+        next.Reset(Color.Black, window);
+        next.Text(font, digits, new Vector2(5, 5), 30, Color.White, 0);
+        Assert.False(next.SameAs(shown));
+        digits[1] = '1';
+        next.Reset(Color.Black, window);
+        next.Text(font, digits, new Vector2(5, 5), 30, Color.White, 0);
+        Assert.True(next.SameAs(shown));
     }
 
     private static FrameRecord Record(string change)
@@ -59,7 +79,7 @@ public sealed class FrameRecordTests
             new Vector2(0, 10),
             change == "colour" ? new Color(1, 1, 1, 0.99f) : Color.White);
         r.PopClip();
-        r.Text(font, change switch { "text" => "13", "text length" => "123", _ => "12" }, new Vector2(5, 5), change == "text size" ? 31 : 30, Color.White, change == "rotation" ? 1 : 0);
+        r.Text(font, change switch { "text" => "13", "text length" => "123", "same text, another string" => new string(['1', '2']), _ => "12" }, new Vector2(5, 5), change == "text size" ? 31 : 30, Color.White, change == "rotation" ? 1 : 0);
         if (change == "one call more")
         {
             r.Quad(null, default, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Color.White);
