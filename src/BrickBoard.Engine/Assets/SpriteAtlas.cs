@@ -26,4 +26,8 @@ public sealed class SpriteAtlas : Asset
     public IEnumerable<string> SpriteNames => sprites.Keys;
 
     public Sprite? GetSprite(string name) => sprites.GetValueOrDefault(name);
+
+    /// <summary>The sprite of a name given as characters, looked up without making a string of them.</summary>
+    public Sprite? GetSprite(ReadOnlySpan<char> name) =>
+        sprites.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var sprite) ? sprite : null;
 }

@@ -25,6 +25,20 @@ public sealed class SpriteRegistry
             return null;
         }
 
+        // A sprite of a known atlas is found without cutting the reference into new strings: the game looks
+        // sprites up while a piece is dragged.
+        if (atlases.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(reference.AsSpan(0, slash), out var known) && known != null
+            && known.GetSprite(reference.AsSpan(slash + 1)) is { } found)
+        {
+            return found;
+        }
+
+        return FindSlowly(reference, slash);
+    }
+
+    // Apart from the lookup above: the closure below is made at the start of the method that holds it.
+    private Sprite? FindSlowly(string reference, int slash)
+    {
         var tag = reference[..slash];
         var name = reference[(slash + 1)..];
         if (!atlases.TryGetValue(tag, out var atlas))

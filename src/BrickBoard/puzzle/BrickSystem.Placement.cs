@@ -142,29 +142,35 @@ public sealed partial class BrickSystem
         resumedContinueLeft = null;
         if (!CanNextPlace())
         {
-            isGameOver = true;
-            var offer = new ContinueOffer(resumed);
-            continueOffer = offer;
-            SideEffect.Run(static spawns =>
-            {
-                foreach (var b in spawns)
-                {
-                    b?.Grey();
-                }
-            }, brickSpawns);
-
-            SaveGame();
-            SideEffect.Run(static s => s.GameEnded?.Invoke(), this);
-
-            // A moment for the last points and the greyed pieces to be seen before the dialog covers them.
-            Timer.Schedule(EndingPause, () =>
-            {
-                if (isGameOver && ReferenceEquals(continueOffer, offer))
-                {
-                    ShowEndGame();
-                }
-            });
+            EndGame(resumed);
         }
+    }
+
+    // Apart from the test above: the closure below would otherwise be made on every test, game over or not.
+    private void EndGame(float? resumed)
+    {
+        isGameOver = true;
+        var offer = new ContinueOffer(resumed);
+        continueOffer = offer;
+        SideEffect.Run(static spawns =>
+        {
+            foreach (var b in spawns)
+            {
+                b?.Grey();
+            }
+        }, brickSpawns);
+
+        SaveGame();
+        SideEffect.Run(static s => s.GameEnded?.Invoke(), this);
+
+        // A moment for the last points and the greyed pieces to be seen before the dialog covers them.
+        Timer.Schedule(EndingPause, () =>
+        {
+            if (isGameOver && ReferenceEquals(continueOffer, offer))
+            {
+                ShowEndGame();
+            }
+        });
     }
 
     /// <summary>Raised when the game reaches its game over (also when a game saved there is taken up again).</summary>

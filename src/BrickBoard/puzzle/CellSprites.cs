@@ -31,14 +31,18 @@ public static class CellSprites
     /// <summary>The cell sprite of a piece that can no longer be played.</summary>
     public const string GreyName = "UI/cell_grey";
 
+    // The names are made once: a drag asks for a sprite on every move.
+    private static readonly string[] hueNames = Enumerable.Range(0, 8).Select(h => "UI/cell_" + h).ToArray();
+    private static readonly string[] glyphNames = Enumerable.Range(0, hueByShape.Length).Select(s => "UI/cell_glyph_" + s).ToArray();
+
     public static int HueOf(int shape) => (uint)shape < (uint)hueByShape.Length ? hueByShape[shape] : 0;
 
     /// <summary>The sprite name of a shape's cells in the glyph palette.</summary>
-    public static string GlyphName(int shape) => "UI/cell_glyph_" + ((uint)shape < (uint)hueByShape.Length ? shape : 0);
+    public static string GlyphName(int shape) => glyphNames[(uint)shape < (uint)hueByShape.Length ? shape : 0];
 
     /// <summary>The cell sprite of a shape in the palette chosen now, or null when the atlas is missing.</summary>
     public static Sprite? For(int shape) =>
-        EngineHost.CurrentOrNull?.Sprites.Find(Accessibility.GlyphPalette ? GlyphName(shape) : "UI/cell_" + HueOf(shape));
+        EngineHost.CurrentOrNull?.Sprites.Find(Accessibility.GlyphPalette ? GlyphName(shape) : hueNames[HueOf(shape)]);
 
     /// <summary>The tint of the shadow a held piece of <paramref name="shape"/> casts on the board.</summary>
     public static Color GhostTint(int shape) =>
