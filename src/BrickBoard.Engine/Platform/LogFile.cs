@@ -22,6 +22,9 @@ internal sealed class LogFile : IDisposable
     private bool mayHaveTail;
     private bool reported;
 
+    // The line's UTF-8, in a buffer that grows to the longest line and is then reused.
+    private byte[] encoded = new byte[512];
+
     private LogFile(string path, long cap, Action<string> report, SafeFileHandle handle)
     {
         this.path = path;
@@ -52,14 +55,22 @@ internal sealed class LogFile : IDisposable
         }
     }
 
-    public void WriteLine(string line)
+    public void WriteLine(ReadOnlySpan<char> line)
     {
         if (handle == null)
         {
             return;
         }
 
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        var most = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (most > encoded.Length)
+        {
+            encoded = new byte[Math.Max(most, encoded.Length * 2)];
+        }
+
+        var count = Encoding.UTF8.GetBytes(line, encoded);
+        encoded[count++] = (byte)'\n';
+        ReadOnlySpan<byte> bytes = encoded.AsSpan(0, count);
         if (length > 0 && length + bytes.Length > cap)
         {
             Rotate();
@@ -88,7 +99,7 @@ internal sealed class LogFile : IDisposable
         }
     }
 
-    private bool Append(byte[] bytes)
+    private bool Append(ReadOnlySpan<byte> bytes)
     {
         try
         {

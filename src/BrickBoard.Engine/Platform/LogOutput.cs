@@ -25,6 +25,10 @@ internal sealed class LogOutput
     private string? lastMessage;
     private long repeats;
 
+    // The line being written, made here rather than as a new string: a frame that logs allocates nothing.
+    private char[] line = new char[256];
+    private static readonly string[] levelNames = Enum.GetNames<LogLevel>();
+
     /// <param name="console">The console's writer (read at each write: tests and hosts may redirect it).</param>
     /// <param name="reportElsewhere">Also told about problems of the log file itself.</param>
     /// <param name="consoleCap">What a run may echo to the console (a flood must not fill the system's journal).</param>
@@ -91,12 +95,44 @@ internal sealed class LogOutput
 
     private void Emit(LogLevel level, string message)
     {
+        var name = levelNames[(int)level];
         if (EchoToConsole)
         {
-            ToConsole($"[{level}] {message}");
+            ToConsole(Line(default, name, message));
         }
 
-        file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} [{level}] {message}"));
+        if (file != null)
+        {
+            Span<char> stamp = stackalloc char[40];
+            DateTime.UtcNow.TryFormat(stamp, out var stampLength, "O", CultureInfo.InvariantCulture);
+            file.WriteLine(Line(stamp[..stampLength], name, message));
+        }
+    }
+
+    /// <summary>"STAMP [LEVEL] MESSAGE" (without a stamp: "[LEVEL] MESSAGE") in the reused line buffer.</summary>
+    private ReadOnlySpan<char> Line(ReadOnlySpan<char> stamp, string level, string message)
+    {
+        var length = (stamp.IsEmpty ? 0 : stamp.Length + 1) + level.Length + 3 + message.Length;
+        if (length > line.Length)
+        {
+            line = new char[Math.Max(length, line.Length * 2)];
+        }
+
+        var at = 0;
+        if (!stamp.IsEmpty)
+        {
+            stamp.CopyTo(line);
+            at = stamp.Length;
+            line[at++] = ' ';
+        }
+
+        line[at++] = '[';
+        level.CopyTo(line.AsSpan(at));
+        at += level.Length;
+        line[at++] = ']';
+        line[at++] = ' ';
+        message.CopyTo(line.AsSpan(at));
+        return line.AsSpan(0, length);
     }
 
     private static string Cut(string message) =>
@@ -108,10 +144,10 @@ internal sealed class LogOutput
     private void Report(string problem)
     {
         reportElsewhere(problem);
-        ToConsole($"[Warning] {problem}");
+        ToConsole(string.Concat("[Warning] ", problem));
     }
 
-    private void ToConsole(string line)
+    private void ToConsole(ReadOnlySpan<char> line)
     {
         if (consoleChars > consoleCap)
         {

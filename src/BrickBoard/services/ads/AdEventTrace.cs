@@ -56,25 +56,56 @@ internal sealed class AdEventTrace : IDisposable
 
     private void Trace(string name, Action<Action> add, Action<Action> remove)
     {
-        Action handler = () => Note(name);
+        var message = Message(name);
+        Action handler = () => Log.Info(message);
         add(handler);
         unsubscribe.Add(() => remove(handler));
     }
 
     private void Trace<T>(string name, Action<Action<T>> add, Action<Action<T>> remove)
     {
-        Action<T> handler = a => Note(name, a!);
+        var messages = new Messages<T>(name);
+        Action<T> handler = a => Log.Info(messages.For(a));
         add(handler);
         unsubscribe.Add(() => remove(handler));
     }
 
     private void Trace<T, U>(string name, Action<Action<T, U>> add, Action<Action<T, U>> remove)
     {
-        Action<T, U> handler = (a, b) => Note(name, a!, b!);
+        Action<T, U> handler = (a, b) => Log.Info(Message(name, a!, b!));
         add(handler);
         unsubscribe.Add(() => remove(handler));
     }
 
-    private static void Note(string name, params object[] args) =>
-        Log.Info(args.Length == 0 ? $"ad network: {name}" : $"ad network: {name} {string.Join(' ', args)}");
+    private static string Message(string name, params object[] args) =>
+        args.Length == 0 ? $"ad network: {name}" : $"ad network: {name} {string.Join(' ', args)}";
+
+    /// <summary>
+    /// The lines of one event, each made once per argument (an availability is true or false; a placement is
+    /// one of a few): an event the network delivers while the game runs writes its line without making it again.
+    /// </summary>
+    private sealed class Messages<T>(string name)
+    {
+        private const int Most = 16;
+        private readonly List<(T Argument, string Message)> made = new();
+
+        public string For(T argument)
+        {
+            foreach (var (a, m) in made)
+            {
+                if (EqualityComparer<T>.Default.Equals(a, argument))
+                {
+                    return m;
+                }
+            }
+
+            var message = Message(name, argument!);
+            if (argument is not null && made.Count < Most)
+            {
+                made.Add((argument, message));
+            }
+
+            return message;
+        }
+    }
 }

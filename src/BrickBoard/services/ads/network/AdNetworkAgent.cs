@@ -27,10 +27,14 @@ public sealed class AdNetworkAgent
     private bool? reportedAvailability;
     private bool reachable;
     private float reachabilityAge = float.PositiveInfinity;
+    private readonly Raisers raise;
+    private AdPlacement? rewardedPlacement;
+    private Action? raiseRewarded;
 
     internal AdNetworkAgent(AdNetworkOptions options)
     {
         this.options = options;
+        raise = new Raisers(Events);
     }
 
     public AdNetworkEvents Events { get; } = new();
@@ -125,7 +129,7 @@ public sealed class AdNetworkAgent
         }
 
         o.ShowBanner(size, position, OnBannerClicked);
-        Post(Events.RaiseBannerLoaded);
+        Post(raise.BannerLoaded);
     }
 
     public void DestroyBanner()
@@ -175,8 +179,8 @@ public sealed class AdNetworkAgent
 
         interstitialReady = false;
         o.ShowInterstitial(options.InterstitialCloseDelaySeconds, OnInterstitialClosed, OnInterstitialClicked);
-        Post(Events.RaiseInterstitialOpened);
-        Post(Events.RaiseInterstitialShowSucceeded);
+        Post(raise.InterstitialOpened);
+        Post(raise.InterstitialShowSucceeded);
     }
 
     /// <summary>True while a rewarded video can be shown now (the network keeps one loaded by itself).</summary>
@@ -198,8 +202,8 @@ public sealed class AdNetworkAgent
         }
 
         o.ShowRewarded(options.RewardedVideoSeconds, options.RewardedCloseDelaySeconds, OnRewardedCompleted, OnRewardedClosed);
-        Post(Events.RaiseRewardedVideoOpened);
-        Post(Events.RaiseRewardedVideoStarted);
+        Post(raise.RewardedVideoOpened);
+        Post(raise.RewardedVideoStarted);
     }
 
     /// <summary>
@@ -285,7 +289,7 @@ public sealed class AdNetworkAgent
         }
 
         interstitialReady = true;
-        Post(Events.RaiseInterstitialReady);
+        Post(raise.InterstitialReady);
     }
 
     /// <summary>Why no ad can be served now, or null when ads can be served.</summary>
@@ -336,32 +340,38 @@ public sealed class AdNetworkAgent
 
     // Methods of their own: a lambda in a per-frame method that captures a local there makes the
     // compiler build that closure on every call, whether the event is posted or not.
-    private void PostAvailability(bool available) => Post(() => Events.RaiseRewardedVideoAvailabilityChanged(available));
+    private void PostAvailability(bool available) => Post(available ? raise.Available : raise.Unavailable);
 
     private void PostInterstitialLoadFailed(AdError error) => Post(() => Events.RaiseInterstitialLoadFailed(error));
 
     private void OnBannerClicked()
     {
-        Post(Events.RaiseBannerClicked);
-        OpenClickUrl(Events.RaiseBannerLeftApplication);
+        Post(raise.BannerClicked);
+        OpenClickUrl(raise.BannerLeftApplication);
     }
 
     private void OnInterstitialClicked()
     {
-        Post(Events.RaiseInterstitialClicked);
+        Post(raise.InterstitialClicked);
         OpenClickUrl(null);
     }
 
-    private void OnInterstitialClosed() => Post(Events.RaiseInterstitialClosed);
+    private void OnInterstitialClosed() => Post(raise.InterstitialClosed);
 
     private void OnRewardedCompleted()
     {
         var placement = options.RewardPlacement;
-        Post(Events.RaiseRewardedVideoEnded);
-        Post(() => Events.RaiseRewardedVideoRewarded(placement));
+        Post(raise.RewardedVideoEnded);
+        if (raiseRewarded == null || !ReferenceEquals(rewardedPlacement, placement))
+        {
+            rewardedPlacement = placement;
+            raiseRewarded = () => Events.RaiseRewardedVideoRewarded(placement);
+        }
+
+        Post(raiseRewarded);
     }
 
-    private void OnRewardedClosed() => Post(Events.RaiseRewardedVideoClosed);
+    private void OnRewardedClosed() => Post(raise.RewardedVideoClosed);
 
     private void OpenClickUrl(Action? leftApplication)
     {
@@ -376,6 +386,43 @@ public sealed class AdNetworkAgent
         if (leftApplication != null)
         {
             Post(leftApplication);
+        }
+    }
+
+    /// <summary>The events' raisers, made once: a posted method group would be a new delegate at every post.</summary>
+    private sealed class Raisers
+    {
+        public readonly Action BannerLoaded;
+        public readonly Action InterstitialOpened;
+        public readonly Action InterstitialShowSucceeded;
+        public readonly Action RewardedVideoOpened;
+        public readonly Action RewardedVideoStarted;
+        public readonly Action InterstitialReady;
+        public readonly Action BannerClicked;
+        public readonly Action BannerLeftApplication;
+        public readonly Action InterstitialClicked;
+        public readonly Action InterstitialClosed;
+        public readonly Action RewardedVideoEnded;
+        public readonly Action RewardedVideoClosed;
+        public readonly Action Available;
+        public readonly Action Unavailable;
+
+        public Raisers(AdNetworkEvents events)
+        {
+            BannerLoaded = events.RaiseBannerLoaded;
+            InterstitialOpened = events.RaiseInterstitialOpened;
+            InterstitialShowSucceeded = events.RaiseInterstitialShowSucceeded;
+            RewardedVideoOpened = events.RaiseRewardedVideoOpened;
+            RewardedVideoStarted = events.RaiseRewardedVideoStarted;
+            InterstitialReady = events.RaiseInterstitialReady;
+            BannerClicked = events.RaiseBannerClicked;
+            BannerLeftApplication = events.RaiseBannerLeftApplication;
+            InterstitialClicked = events.RaiseInterstitialClicked;
+            InterstitialClosed = events.RaiseInterstitialClosed;
+            RewardedVideoEnded = events.RaiseRewardedVideoEnded;
+            RewardedVideoClosed = events.RaiseRewardedVideoClosed;
+            Available = () => events.RaiseRewardedVideoAvailabilityChanged(true);
+            Unavailable = () => events.RaiseRewardedVideoAvailabilityChanged(false);
         }
     }
 }
