@@ -210,4 +210,25 @@ public class BoardRulesTests
     [InlineData(8)]
     public void ALineOffTheGridHasNoMask(int line) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => Board.LinesMask([0, line]));
+
+    [Fact]
+    public void EveryRowAndColumnSetMasksExactlyItsCells()
+    {
+        for (var lines = 0; lines < 256; lines++)
+        {
+            ulong rows = 0, columns = 0;
+            for (var x = 0; x < Board.Size; x++)
+            {
+                for (var y = 0; y < Board.Size; y++)
+                {
+                    var bit = 1UL << (x * Board.Size + y);
+                    rows |= (lines >> x & 1) != 0 ? bit : 0;
+                    columns |= (lines >> y & 1) != 0 ? bit : 0;
+                }
+            }
+
+            Assert.Equal(rows, Board.RowsMask((byte)lines));
+            Assert.Equal(columns, Board.ColumnsMask((byte)lines));
+        }
+    }
 }

@@ -149,16 +149,12 @@ public readonly struct Board : IEquatable<Board>
     /// <summary>Cells of the given rows (bit r = row r).</summary>
     public static ulong RowsMask(byte rows)
     {
-        var spread = 0UL;
-        for (var r = 0; r < Size; r++)
-        {
-            if ((rows >> r & 1) != 0)
-            {
-                spread |= 0xFFUL << (r * Size);
-            }
-        }
-
-        return spread;
+        // Spreads bit r to bit 8r in three steps (halves, quarters, single bits), then fills each row's byte.
+        var spread = (ulong)rows;
+        spread = (spread | spread << 28) & 0x0000000F0000000FUL;
+        spread = (spread | spread << 14) & 0x0003000300030003UL;
+        spread = (spread | spread << 7) & LowBitOfEachRow;
+        return spread * 0xFF;
     }
 
     /// <summary>Cells of the given columns (bit c = column c).</summary>

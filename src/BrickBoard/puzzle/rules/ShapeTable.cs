@@ -151,15 +151,20 @@ public static class ShapeTable
     /// <summary>The 64 anchor masks of a shape in bit order, for the vector evaluation's row loads.</summary>
     internal static ReadOnlySpan<ulong> AnchorMasks(int shape) => anchorMasks.AsSpan(Checked(shape) * CellCount64, CellCount64);
 
+    // Small enough to be inlined into the fit and mask look-ups, which run millions of times a second in the lab.
     private static int Checked(int shape)
     {
         if ((uint)shape >= Count)
         {
-            throw new ArgumentOutOfRangeException(nameof(shape), shape, $"A shape number is 0 to {Count - 1}.");
+            ThrowNotAShape(shape);
         }
 
         return shape;
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void ThrowNotAShape(int shape) =>
+        throw new ArgumentOutOfRangeException(nameof(shape), shape, $"A shape number is 0 to {Count - 1}.");
 
     private static (int X, int Y) WholeOffset(int shape, Vector2 offset)
     {
