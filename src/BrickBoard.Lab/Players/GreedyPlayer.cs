@@ -16,9 +16,14 @@ internal sealed class GreedyPlayer : IPlayerModel
     private const ulong NotFirstOfRow = 0xFEFEFEFEFEFEFEFEUL;
     private const ulong NotFirstRow = 0xFFFFFFFFFFFFFF00UL;
 
-    // The large shapes and the room each keeps: 3 × 3 square, 5-cell bars, 4-cell bars.
-    private static readonly (int Shape, int Weight)[] roomShapes = [(14, 5), (7, 4), (8, 4), (5, 3), (6, 3)];
-    private static readonly int maxRoomValue = RoomWeight * roomShapes.Sum(r => r.Weight);
+    // The large shapes and the room each keeps: the 3 × 3 square (shape 14), the 5-cell bars along x and y
+    // (7, 8) and the 4-cell bars (5, 6).
+    private const int SquareRoom = 5;
+    private const int FiveRoom = 4;
+    private const int FourRoom = 3;
+
+    /// <summary>The large shapes (<see cref="ShapeTable"/> numbers) and the room each keeps, as <see cref="RoomValue"/> weighs them.</summary>
+    public static IReadOnlyList<(int Shape, int Weight)> RoomShapes { get; } = [(14, SquareRoom), (7, FiveRoom), (8, FiveRoom), (5, FourRoom), (6, FourRoom)];
 
     public Placement Choose(Board board, ReadOnlySpan<int> slots)
     {
@@ -32,13 +37,14 @@ internal sealed class GreedyPlayer : IPlayerModel
                 continue;
             }
 
+            var masks = ShapeTable.AnchorMasks(shape);
             for (var rest = board.FitAnchors(shape); rest != 0; rest &= rest - 1)
             {
                 var anchor = BitOperations.TrailingZeroCount(rest);
-                var after = PlaceAndClear(board, shape, anchor, out var lines);
+                var after = PlaceAndClear(board.Cells | masks[anchor], out var lines);
                 var bound = lines * LineWeight - Transitions(after);
                 // Even with room for every large shape this placement cannot win: skip measuring the room.
-                if (bound + maxRoomValue <= bestKey)
+                if (bound + MaxRoomValue <= bestKey)
                 {
                     continue;
                 }
@@ -68,9 +74,12 @@ internal sealed class GreedyPlayer : IPlayerModel
     }
 
     /// <summary>The board after the piece is placed and its full lines cleared, with the number of lines.</summary>
-    public static ulong PlaceAndClear(Board board, int shape, int anchor, out int lines)
+    public static ulong PlaceAndClear(Board board, int shape, int anchor, out int lines) =>
+        PlaceAndClear(board.Cells | ShapeTable.AnchorMask(shape, anchor / Board.Size, anchor % Board.Size), out lines);
+
+    private static ulong PlaceAndClear(ulong cells, out int lines)
     {
-        var placed = new Board(board.Cells | ShapeTable.AnchorMask(shape, anchor / Board.Size, anchor % Board.Size));
+        var placed = new Board(cells);
         var rows = placed.FullRows;
         var columns = placed.FullColumns;
         lines = BitOperations.PopCount(rows) + BitOperations.PopCount(columns);
@@ -78,7 +87,7 @@ internal sealed class GreedyPlayer : IPlayerModel
     }
 
     /// <summary>The most <see cref="BoardValue"/> can add for room: every large shape fitting.</summary>
-    public static int MaxRoomValue => maxRoomValue;
+    public const int MaxRoomValue = RoomWeight * (SquareRoom + (2 * FiveRoom) + (2 * FourRoom));
 
     /// <summary>How good a board is to play on: room for the large shapes, few changes between empty and filled.</summary>
     public static int BoardValue(ulong after) => RoomValue(after) - Transitions(after);
@@ -87,18 +96,27 @@ internal sealed class GreedyPlayer : IPlayerModel
     public static int Transitions(ulong after) =>
         BitOperations.PopCount((after ^ (after << 1)) & NotFirstOfRow) + BitOperations.PopCount((after ^ (after << Board.Size)) & NotFirstRow);
 
-    /// <summary>The room kept for the large shapes, weighted.</summary>
+    /// <summary>
+    /// The room kept for the large shapes, weighted: whether a free 3 × 3 square, a free run of five and a free run of
+    /// four exist along x and along y. Only whether each fits somewhere counts, so runs of free cells stand in for the
+    /// shapes' fit sets (the same answer as <see cref="ShapeTable.FitAnchors"/>, without a shift per cell).
+    /// </summary>
     public static int RoomValue(ulong after)
     {
-        var room = 0;
-        foreach (var (roomShape, weight) in roomShapes)
-        {
-            if (ShapeTable.FitAnchors(roomShape, after) != 0)
-            {
-                room += weight;
-            }
-        }
-
+        var free = ~after;
+        // Along y (within a byte) a run must not wrap into the next x: keep the starts it can have.
+        var y2 = free & (free >> 1) & 0x7F7F7F7F7F7F7F7FUL;
+        var y3 = y2 & (free >> 2) & 0x3F3F3F3F3F3F3F3FUL;
+        var y4 = y2 & (y2 >> 2) & 0x1F1F1F1F1F1F1F1FUL;
+        var y5 = y4 & (free >> 4) & 0x0F0F0F0F0F0F0F0FUL;
+        // Along x a shift moves whole bytes, and what is shifted in from past x = 7 is never free.
+        var x2 = free & (free >> Board.Size);
+        var x4 = x2 & (x2 >> (2 * Board.Size));
+        var x5 = x4 & (free >> (4 * Board.Size));
+        var square = y3 & (y3 >> Board.Size) & (y3 >> (2 * Board.Size));
+        var room = (square != 0 ? SquareRoom : 0)
+            + (x5 != 0 ? FiveRoom : 0) + (y5 != 0 ? FiveRoom : 0)
+            + (x4 != 0 ? FourRoom : 0) + (y4 != 0 ? FourRoom : 0);
         return RoomWeight * room;
     }
 }

@@ -44,6 +44,28 @@ public class GameDriverTests
     }
 
     [Fact]
+    public void TheGreedyPlayersRoomIsWhereTheLargeShapesFit()
+    {
+        // Sparse to nearly full boards, and boards with one long gap or square left along each edge.
+        var random = new SplitMixRandom(17);
+        var boards = Enumerable.Range(0, 20_000).Select(i => (i % 4) switch
+        {
+            0 => random.NextUInt64() & random.NextUInt64(),
+            1 => random.NextUInt64() | random.NextUInt64(),
+            2 => random.NextUInt64() | random.NextUInt64() | random.NextUInt64(),
+            _ => ~(ShapeTable.AnchorMask(random.Next(0, ShapeTable.Count), random.Next(0, 8), random.Next(0, 8)) | ShapeTable.AnchorMask(14, random.Next(0, 8), random.Next(0, 8))),
+        }).Concat([0UL, ulong.MaxValue, ~0xFFUL, ~0x0101010101010101UL, ~0x8080808080808080UL, ~0xFF00000000000000UL]);
+        var perWeight = GreedyPlayer.MaxRoomValue / GreedyPlayer.RoomShapes.Sum(r => r.Weight);
+        foreach (var cells in boards)
+        {
+            var byFits = perWeight * GreedyPlayer.RoomShapes.Where(r => ShapeTable.FitAnchors(r.Shape, cells) != 0).Sum(r => r.Weight);
+            Assert.True(byFits == GreedyPlayer.RoomValue(cells), $"board {cells:X16}: {GreedyPlayer.RoomValue(cells)}, fits give {byFits}");
+        }
+
+        Assert.Equal(GreedyPlayer.MaxRoomValue, GreedyPlayer.RoomValue(0));
+    }
+
+    [Fact]
     public void TheOfferSourceDealsExactlyTheGamesGeneratorsOffers()
     {
         // Boards as refills meet them: each one three times in a row, then a new one.
