@@ -50,7 +50,8 @@ internal static class SimulationReport
         var images = new System.Collections.Concurrent.ConcurrentDictionary<string, byte[]>();
         var shown = new[] { s }.Concat(baselines).Concat(ladder.Select(r => r.Game)).Distinct();
         var markdown = "";
-        var jobs = charts.Select(c => (Action)(() => images[c.File] = c.Draw())).Append(() =>
+        // The summary first: its bootstrap intervals are the longest job, so it should not wait for a free thread.
+        var jobs = charts.Select(c => (Action)(() => images[c.File] = c.Draw())).Prepend(() =>
         {
             foreach (var b in shown)
             {
