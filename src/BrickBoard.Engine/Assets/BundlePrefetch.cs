@@ -1,7 +1,9 @@
+using System.IO.Compression;
+
 namespace BrickBoard.Engine;
 
 /// <summary>
-/// Reads the bundles of a folder ahead of the game, through <see cref="AssetBundle"/>, while the window opens: their
+/// Reads the bundles of a folder ahead of the game while the window opens: their
 /// images for the backend to decode early and their templates parsed once, which readies the code a template needs.
 /// Nothing is kept. What cannot be read is logged as a warning and skipped; the game reports it again, as an error,
 /// where it loads it.
@@ -17,12 +19,9 @@ public static class BundlePrefetch
     /// <summary>The bytes of every ".png" entry of every bundle in <paramref name="folder"/>, read one bundle at a time.</summary>
     public static IEnumerable<byte[]> Pngs(string folder)
     {
-        foreach (var bundle in Bundles(folder))
+        foreach (var (_, data) in Entries(folder, ".png", MaxPngBytes))
         {
-            foreach (var entry in Entries(bundle, ".png", MaxPngBytes))
-            {
-                yield return entry.Data;
-            }
+            yield return data;
         }
     }
 
@@ -30,33 +29,32 @@ public static class BundlePrefetch
     public static int ParseTemplates(string folder)
     {
         var parsed = 0;
-        foreach (var bundle in Bundles(folder))
+        foreach (var (path, data) in Entries(folder, ".json", MaxTemplateBytes))
         {
-            foreach (var (path, data) in Entries(bundle, ".json", MaxTemplateBytes))
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (name == AssetBundle.ManifestObjectName)
             {
-                var name = Path.GetFileNameWithoutExtension(path);
-                if (name == AssetBundle.ManifestObjectName)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                try
-                {
-                    TemplateParser.Parse(name, data);
-                    parsed++;
-                }
-                catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidDataException or ArgumentException
-                    or KeyNotFoundException or InvalidOperationException)
-                {
-                    Logger.Warning($"template {path} in bundle {bundle.FilePath} not parsed ahead: {e.Message}");
-                }
+            try
+            {
+                TemplateParser.Parse(name, data);
+                parsed++;
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidDataException or ArgumentException
+                or KeyNotFoundException or InvalidOperationException)
+            {
+                Logger.Warning($"template {path} not parsed ahead: {e.Message}");
             }
         }
 
         return parsed;
     }
 
-    private static IEnumerable<AssetBundle> Bundles(string folder)
+    // Each bundle is read through its file, entry by entry: only the wanted entries are inflated, and a bundle of
+    // sounds (most of the bytes) is never read ahead at all.
+    private static IEnumerable<(string Path, byte[] Data)> Entries(string folder, string extension, long maxBytes)
     {
         if (!Directory.Exists(folder))
         {
@@ -71,41 +69,61 @@ public static class BundlePrefetch
                 continue;
             }
 
-            var bundle = AssetBundle.LoadFromFile(file, out var error);
-            if (bundle == null)
+            using var zip = Open(file);
+            if (zip == null)
             {
-                Logger.Warning($"bundle {file} not read ahead: {error}");
                 continue;
             }
 
-            yield return bundle;
+            foreach (var entry in zip.Entries)
+            {
+                if (!entry.FullName.EndsWith(extension, StringComparison.OrdinalIgnoreCase) || entry.Length > maxBytes)
+                {
+                    continue;
+                }
+
+                if (Read(file, entry) is { } data)
+                {
+                    yield return (entry.FullName, data);
+                }
+            }
         }
     }
 
-    private static IEnumerable<(string Path, byte[] Data)> Entries(AssetBundle bundle, string extension, long maxBytes)
+    private static ZipArchive? Open(string file)
     {
-        foreach (var path in bundle.EntryPaths)
+        FileStream? stream = null;
+        try
         {
-            if (!path.EndsWith(extension, StringComparison.OrdinalIgnoreCase) || bundle.EntryLength(path) > maxBytes)
+            stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
+        {
+            stream?.Dispose();
+            Logger.Warning($"bundle {file} not read ahead: {e.Message}");
+            return null;
+        }
+    }
+
+    private static byte[]? Read(string file, ZipArchiveEntry entry)
+    {
+        try
+        {
+            var data = new byte[entry.Length];
+            using var s = entry.Open();
+            s.ReadExactly(data);
+            if (s.ReadByte() >= 0)
             {
-                continue;
+                throw new InvalidDataException($"entry {entry.FullName} holds more than its stated {entry.Length} bytes");
             }
 
-            byte[]? data;
-            try
-            {
-                data = bundle.ReadEntry(path);
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException)
-            {
-                Logger.Warning($"entry {path} of bundle {bundle.FilePath} not read ahead: {e.Message}");
-                continue;
-            }
-
-            if (data != null)
-            {
-                yield return (path, data);
-            }
+            return data;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException)
+        {
+            Logger.Warning($"entry {entry.FullName} of bundle {file} not read ahead: {e.Message}");
+            return null;
         }
     }
 }
