@@ -9,7 +9,7 @@ namespace BrickBoard.Lab.Players;
 /// Its weights are its own, fixed, so changing the generator's parameters does not change how it plays.
 /// Ties go to the first slot, then the first anchor (x outer, y inner).
 /// </summary>
-internal sealed class GreedyPlayer : IPlayerModel
+internal sealed partial class GreedyPlayer : IPlayerModel
 {
     public const int LineWeight = 1000;
     private const int RoomWeight = 2;
@@ -25,7 +25,10 @@ internal sealed class GreedyPlayer : IPlayerModel
     /// <summary>The large shapes (<see cref="ShapeTable"/> numbers) and the room each keeps, as <see cref="RoomValue"/> weighs them.</summary>
     public static IReadOnlyList<(int Shape, int Weight)> RoomShapes { get; } = [(14, SquareRoom), (7, FiveRoom), (8, FiveRoom), (5, FourRoom), (6, FourRoom)];
 
-    public Placement Choose(Board board, ReadOnlySpan<int> slots)
+    public Placement Choose(Board board, ReadOnlySpan<int> slots) => Choose(board, slots, vectorRows);
+
+    /// <summary>The choice, by the eight-lane rows or by the one-placement loop (the same placement either way).</summary>
+    internal static Placement Choose(Board board, ReadOnlySpan<int> slots, bool vector)
     {
         var bestKey = int.MinValue;
         var best = new Placement(-1, Cell.None);
@@ -37,25 +40,7 @@ internal sealed class GreedyPlayer : IPlayerModel
                 continue;
             }
 
-            var masks = ShapeTable.AnchorMasks(shape);
-            for (var rest = board.FitAnchors(shape); rest != 0; rest &= rest - 1)
-            {
-                var anchor = BitOperations.TrailingZeroCount(rest);
-                var after = PlaceAndClear(board.Cells | masks[anchor], out var lines);
-                var bound = lines * LineWeight - Transitions(after);
-                // Even with room for every large shape this placement cannot win: skip measuring the room.
-                if (bound + MaxRoomValue <= bestKey)
-                {
-                    continue;
-                }
-
-                var key = bound + RoomValue(after);
-                if (key > bestKey)
-                {
-                    bestKey = key;
-                    best = new Placement(slot, new Cell(anchor / Board.Size, anchor % Board.Size));
-                }
-            }
+            ChooseAmong(board.Cells, shape, slot, board.FitAnchors(shape), vector, ref bestKey, ref best);
         }
 
         if (best.Slot < 0)
@@ -64,6 +49,35 @@ internal sealed class GreedyPlayer : IPlayerModel
         }
 
         return best;
+    }
+
+    private static void ChooseAmongAnchors(ulong cells, int shape, int slot, ulong fits, ref int bestKey, ref Placement best)
+    {
+        var masks = ShapeTable.AnchorMasks(shape);
+        for (var rest = fits; rest != 0; rest &= rest - 1)
+        {
+            var anchor = BitOperations.TrailingZeroCount(rest);
+            var after = PlaceAndClear(cells | masks[anchor], out var lines);
+            Consider(after, lines * LineWeight - Transitions(after), slot, anchor, ref bestKey, ref best);
+        }
+    }
+
+    /// <summary>One placement against the best so far: a later one takes its place only when strictly better.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void Consider(ulong after, int bound, int slot, int anchor, ref int bestKey, ref Placement best)
+    {
+        // Even with room for every large shape this placement cannot win: skip measuring the room.
+        if (bound + MaxRoomValue <= bestKey)
+        {
+            return;
+        }
+
+        var key = bound + RoomValue(after);
+        if (key > bestKey)
+        {
+            bestKey = key;
+            best = new Placement(slot, new Cell(anchor / Board.Size, anchor % Board.Size));
+        }
     }
 
     /// <summary>The value of a placement: lines cleared first, then the board it leaves.</summary>

@@ -65,6 +65,42 @@ public class GameDriverTests
         Assert.Equal(GreedyPlayer.MaxRoomValue, GreedyPlayer.RoomValue(0));
     }
 
+    [VectorRowsFact]
+    public void TheGreedyPlayersEightLaneRowsChooseWhatTheOnePlacementLoopChooses()
+    {
+        // Random boards of every density with random hands, empty and repeated slots included; on the dense ones
+        // many placements tie, so the first-best order shows.
+        var random = new SplitMixRandom(23);
+        var hands = new int[3];
+        var compared = 0;
+        for (var i = 0; i < 60_000; i++)
+        {
+            var cells = (i % 3) switch
+            {
+                0 => random.NextUInt64() & random.NextUInt64(),
+                1 => random.NextUInt64(),
+                _ => random.NextUInt64() | random.NextUInt64(),
+            };
+            var board = new Board(cells);
+            for (var s = 0; s < hands.Length; s++)
+            {
+                hands[s] = random.Next(0, 6) == 0 ? -1 : random.Next(0, ShapeTable.Count);
+            }
+
+            if (!board.CanNextPlace(hands))
+            {
+                continue;
+            }
+
+            var expected = GreedyPlayer.Choose(board, hands, vector: false);
+            var chosen = GreedyPlayer.Choose(board, hands, vector: true);
+            Assert.True(expected == chosen, $"board {cells:X16}, hand {string.Join(" ", hands)}: {chosen} instead of {expected}");
+            compared++;
+        }
+
+        Assert.True(compared > 30_000, $"only {compared} hands could be played");
+    }
+
     [Fact]
     public void TheOfferSourceDealsExactlyTheGamesGeneratorsOffers()
     {
