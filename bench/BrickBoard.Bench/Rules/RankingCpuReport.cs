@@ -23,22 +23,31 @@ public static partial class RankingCpuReport
         var priorities = new float[ShapeTable.Count];
         var anchors = new Cell[ShapeTable.Count];
         var evaluator = BoardEvaluator.Default;
-        var paths = Enum.GetValues<EvaluationPath>().Where(BoardEvaluator.IsSupported).ToArray();
-        var times = paths.ToDictionary(p => p, _ => new List<double>());
+        var floatSums = new BoardEvaluator(GeneratorParameters.Default, allowWholeNumbers: false);
+        // Each path the processor runs; the widest also with its sums in floats, as with weights that are not whole.
+        var paths = Enum.GetValues<EvaluationPath>().Where(BoardEvaluator.IsSupported)
+            .Select(p => (Name: p.ToString(), Path: p, Evaluator: evaluator))
+            .ToList();
+        if (evaluator.SumsInWholeNumbers)
+        {
+            paths.Add(($"{BoardEvaluator.FastestPath} in floats", BoardEvaluator.FastestPath, floatSums));
+        }
+
+        var times = paths.ToDictionary(p => p.Name, _ => new List<double>());
         // Rounds of the paths in turn, so a change in the machine's speed reaches all of them alike.
         for (var round = -2; round < rounds; round++)
         {
-            foreach (var path in paths)
+            foreach (var (name, path, pathEvaluator) in paths)
             {
                 var start = ThreadCpuNanoseconds();
                 for (var i = 0; i < RankingsPerRound; i++)
                 {
-                    evaluator.Rank(path, new Board(boards[i & 511]), order, priorities, anchors);
+                    pathEvaluator.Rank(path, new Board(boards[i & 511]), order, priorities, anchors);
                 }
 
                 if (round >= 0)
                 {
-                    times[path].Add((ThreadCpuNanoseconds() - start) / (double)RankingsPerRound);
+                    times[name].Add((ThreadCpuNanoseconds() - start) / (double)RankingsPerRound);
                 }
             }
         }
@@ -46,10 +55,10 @@ public static partial class RankingCpuReport
         Console.WriteLine($"{RankingsPerRound:N0} rankings per round, {rounds} rounds; CPU time per ranking (thread clock)");
         Console.WriteLine("| Path | Median | Fastest | Slowest |");
         Console.WriteLine("|---|---:|---:|---:|");
-        foreach (var path in paths)
+        foreach (var (name, _, _) in paths)
         {
-            var sorted = times[path].Order().ToArray();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {path} | {sorted[sorted.Length / 2] / 1000:F3} µs | {sorted[0] / 1000:F3} µs | {sorted[^1] / 1000:F3} µs |"));
+            var sorted = times[name].Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {sorted[sorted.Length / 2] / 1000:F3} µs | {sorted[0] / 1000:F3} µs | {sorted[^1] / 1000:F3} µs |"));
         }
 
         return 0;

@@ -27,10 +27,21 @@ public sealed partial class BoardEvaluator
     // on which k fits at more anchors than that keeps k fitting whatever s does.
     private readonly int[] squaresMostBlocked = new int[IntArray5.Length * ShapeTable.Count];
 
+    // Set when the weights let the widest path sum in whole numbers with the float sum's bits.
+    private readonly bool wholeNumbers;
+    private readonly WholeWeights wholeWeights;
+
     public BoardEvaluator(GeneratorParameters parameters)
+        : this(parameters, allowWholeNumbers: true)
+    {
+    }
+
+    /// <summary>An evaluator that, with <paramref name="allowWholeNumbers"/> false, sums in floats whatever the weights.</summary>
+    internal BoardEvaluator(GeneratorParameters parameters, bool allowWholeNumbers)
     {
         parameters.Validate();
         this.parameters = parameters;
+        wholeNumbers = allowWholeNumbers && WholeWeights.TryCreate(parameters, out wholeWeights);
         for (var k = 0; k < IntArray5.Length; k++)
         {
             var square = parameters.SquaresIndex[k];
@@ -68,6 +79,9 @@ public sealed partial class BoardEvaluator
 
     public GeneratorParameters Parameters => parameters;
 
+    /// <summary>Whether the widest path sums these weights in whole numbers rather than floats.</summary>
+    internal bool SumsInWholeNumbers => wholeNumbers;
+
     /// <summary>The value of a trial board (filled cells including the piece's) with the piece's cells.</summary>
     public float CalPierreDellacherieValue(ulong filled, ulong piece) =>
         BoardTerms.CalPierreDellacherieValue(filled, piece, parameters);
@@ -82,7 +96,7 @@ public sealed partial class BoardEvaluator
         var fits = default(ShapeMasks);
         var squaresFit = default(SquareMasks);
         PrepareBoard(board.Cells, fits, squaresFit);
-        priority = Best(FastestPath, board.Cells, shape, fits[shape], squaresFit, out var bit);
+        priority = Best(FastestPath, board.Cells, shape, fits[shape], squaresFit, LineGaps.Of(board.Cells), out var bit);
         return ToCell(bit);
     }
 
@@ -112,29 +126,17 @@ public sealed partial class BoardEvaluator
         var fits = default(ShapeMasks);
         var squaresFit = default(SquareMasks);
         PrepareBoard(board.Cells, fits, squaresFit);
+        var gaps = LineGaps.Of(board.Cells);
         foreach (var shape in order)
         {
-            var fit = fits[shape];
-            var bit = -1;
-            var best = float.MinValue;
-            if (fit != 0)
-            {
-                best = path switch
-                {
-                    EvaluationPath.Vector512 => BestRows(board.Cells, shape, fit, squaresFit, out bit),
-                    EvaluationPath.Vector256 => BestQuads(board.Cells, shape, fit, squaresFit, out bit),
-                    _ => BestScalar(board.Cells, shape, fit, squaresFit, out bit),
-                };
-            }
-
-            priorities[shape] = best;
+            priorities[shape] = Best(path, board.Cells, shape, fits[shape], squaresFit, gaps, out var bit);
             anchors[shape] = ToCell(bit);
         }
 
         SortByPriority(order, priorities);
     }
 
-    private float Best(EvaluationPath path, ulong filled, int shape, ulong fit, ReadOnlySpan<ulong> squaresFit, out int bestBit)
+    private float Best(EvaluationPath path, ulong filled, int shape, ulong fit, ReadOnlySpan<ulong> squaresFit, LineGaps gaps, out int bestBit)
     {
         if (fit == 0)
         {
@@ -144,6 +146,7 @@ public sealed partial class BoardEvaluator
 
         return path switch
         {
+            EvaluationPath.Vector512 when wholeNumbers => BestRowsWhole(filled, shape, fit, squaresFit, gaps.CompletableBy(shape), out bestBit),
             EvaluationPath.Vector512 => BestRows(filled, shape, fit, squaresFit, out bestBit),
             EvaluationPath.Vector256 => BestQuads(filled, shape, fit, squaresFit, out bestBit),
             _ => BestScalar(filled, shape, fit, squaresFit, out bestBit),

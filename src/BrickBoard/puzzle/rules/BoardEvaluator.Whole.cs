@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace BrickBoard.Puzzle.Rules;
+
+// The evaluation one row of eight anchors at a time (AVX-512) in whole numbers, for weights with which that
+// gives the float sum's bits (see WholeWeights). Each 64-bit lane is one trial board and ends as one key:
+// value and anchor together, so the per-lane best is one max and the first-best rule comes with it.
+public sealed partial class BoardEvaluator
+{
+    /// <summary>The best value and anchor of one shape, with the scalar evaluation's strict first-best rule.</summary>
+    private float BestRowsWhole(ulong filled, int shape, ulong fit, ReadOnlySpan<ulong> squaresFit, bool linesPossible, out int bestBit)
+    {
+        var w = wholeWeights;
+        var depends = SquaresThatDepend(shape, squaresFit, out var alwaysFit);
+        var start = w.Start;
+        for (var k = 0; k < IntArray5.Length; k++)
+        {
+            if ((alwaysFit >> k & 1) != 0)
+            {
+                start += w.Squares(k);
+            }
+        }
+
+        // A squares shape that depends tests its fit set against what the piece covers; one that fits
+        // nowhere tests nothing and never adds.
+        var squares0 = Vector512.Create((depends & 1) != 0 ? squaresFit[0] : 0);
+        var squares1 = Vector512.Create((depends & 2) != 0 ? squaresFit[1] : 0);
+        var squares2 = Vector512.Create((depends & 4) != 0 ? squaresFit[2] : 0);
+        var squares3 = Vector512.Create((depends & 8) != 0 ? squaresFit[3] : 0);
+        var squares4 = Vector512.Create((depends & 16) != 0 ? squaresFit[4] : 0);
+        var weight0 = Vector512.Create(w.Squares(0));
+        var weight1 = Vector512.Create(w.Squares(1));
+        var weight2 = Vector512.Create(w.Squares(2));
+        var weight3 = Vector512.Create(w.Squares(3));
+        var weight4 = Vector512.Create(w.Squares(4));
+        var rowWeight = Vector512.Create(w.RowTransitions);
+        var colWeight = Vector512.Create(w.ColTransitions);
+        var erodedWeight = Vector512.Create(w.Eroded);
+        ref var masks = ref MemoryMarshal.GetReference(ShapeTable.AnchorMasks(shape));
+        ref var blocked = ref squaresBlocked[shape * AnchorCount];
+        var board = Vector512.Create(filled);
+        var fitLanes = Vector512.Create(fit);
+        var laneBits = Vector512.Create(1UL, 2, 4, 8, 16, 32, 64, 128);
+        var laneStart = Vector512.Create(start) - Vector512.Create(0L, 1, 2, 3, 4, 5, 6, 7);
+        var best = Vector512<long>.Zero;
+        for (var rest = fit; rest != 0;)
+        {
+            var first = BitOperations.TrailingZeroCount(rest) & ~7;
+            rest &= ~(0xFFUL << first);
+            var piece = Vector512.LoadUnsafe(ref masks, (nuint)first);
+            var trial = board | piece;
+            var key = laneStart - Vector512.Create((long)first);
+            key -= rowWeight * PopCount((trial ^ (trial << 1)) & Vector512.Create(NotFirstOfRow)).AsInt64();
+            key -= colWeight * PopCount((trial ^ (trial << Board.Size)) & Vector512.Create(NotFirstRow)).AsInt64();
+            if (depends != 0)
+            {
+                ref var covered = ref Unsafe.Add(ref blocked, first);
+                key += (WeightIfFits(weight0, squares0, ref covered, 0) + WeightIfFits(weight1, squares1, ref covered, 1))
+                    + (WeightIfFits(weight2, squares2, ref covered, 2) + WeightIfFits(weight3, squares3, ref covered, 3))
+                    + WeightIfFits(weight4, squares4, ref covered, 4);
+            }
+
+            if (linesPossible)
+            {
+                key += ErodedWhole(trial, piece, erodedWeight);
+            }
+
+            // Lanes where the shape does not fit keep 0, below every trial's key.
+            var fits = ~Vector512.Equals((fitLanes >>> first) & laneBits, Vector512<ulong>.Zero).AsInt64();
+            best = Vector512.Max(best, key & fits);
+        }
+
+        var half = Vector256.Max(best.GetLower(), best.GetUpper());
+        var quarter = Vector128.Max(half.GetLower(), half.GetUpper());
+        var top = Math.Max(quarter.GetElement(0), quarter.GetElement(1));
+        bestBit = (1 << WholeWeights.AnchorBits) - 1 - (int)(top & ((1 << WholeWeights.AnchorBits) - 1));
+        return (top >> WholeWeights.AnchorBits) - WholeWeights.Bias;
+    }
+
+    /// <summary>Squares shape k's share of eight keys: its weight where it still fits after the piece, else 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<long> WeightIfFits(Vector512<long> weight, Vector512<ulong> fitSet, ref ulong covered, int k)
+    {
+        var fitsNowhere = Vector512.Equals(Vector512.AndNot(fitSet, Vector512.LoadUnsafe(ref covered, (nuint)(k * TableStride))), Vector512<ulong>.Zero);
+        return Vector512.AndNot(weight, fitsNowhere.AsInt64());
+    }
+
+    /// <summary>P1 × E of eight trials, scaled as the keys: the full lines' counts times the piece's cells in them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<long> ErodedWhole(Vector512<ulong> trial, Vector512<ulong> piece, Vector512<long> erodedWeight)
+    {
+        var fullRows = Vector512.Equals(trial.AsByte(), Vector512<byte>.AllBitsSet).AsUInt64();
+        var columns = trial & (trial >>> 32);
+        columns &= columns >>> 16;
+        columns &= columns >>> 8;
+        var fullColumns = Avx512BW.Shuffle(columns.AsByte(), Vector512.Create(0UL, 0x0808080808080808UL, 0, 0x0808080808080808UL, 0, 0x0808080808080808UL, 0, 0x0808080808080808UL).AsByte()).AsUInt64();
+        if ((fullRows | fullColumns) == Vector512<ulong>.Zero)
+        {
+            return Vector512<long>.Zero;
+        }
+
+        var rowCount = Avx512BW.SumAbsoluteDifferences((fullRows & Vector512.Create(LowBitOfEachRow)).AsByte(), Vector512<byte>.Zero).AsUInt32();
+        var rowProduct = Avx512F.Multiply(rowCount, PopCount(piece & fullRows).AsUInt32());
+        var columnProduct = Avx512F.Multiply(PopCount(columns & Vector512.Create(0xFFUL)).AsUInt32(), PopCount(piece & fullColumns).AsUInt32());
+        return (rowProduct + columnProduct).AsInt64() * erodedWeight;
+    }
+}
