@@ -14,8 +14,12 @@ public sealed partial class BoardEvaluator
     /// <summary>The best value and anchor of one shape, with the scalar evaluation's strict first-best rule.</summary>
     private float BestRowsWhole(ulong filled, int shape, ulong fit, ReadOnlySpan<ulong> squaresFit, bool linesPossible, out int bestBit)
     {
-        var w = wholeWeights;
+        // The calls first: every vector register is lost across a call.
         var depends = SquaresThatDepend(shape, squaresFit, out var alwaysFit);
+        ref readonly var w = ref wholeWeights;
+        ref var masks = ref MemoryMarshal.GetArrayDataReference(anchorMasks);
+        masks = ref Unsafe.Add(ref masks, shape * AnchorCount);
+        ref var blocked = ref squaresBlocked[shape * AnchorCount];
         var start = w.Start;
         for (var k = 0; k < IntArray5.Length; k++)
         {
@@ -40,8 +44,7 @@ public sealed partial class BoardEvaluator
         var rowWeight = Vector512.Create(w.RowTransitions);
         var colWeight = Vector512.Create(w.ColTransitions);
         var erodedWeight = Vector512.Create(w.Eroded);
-        ref var masks = ref MemoryMarshal.GetReference(ShapeTable.AnchorMasks(shape));
-        ref var blocked = ref squaresBlocked[shape * AnchorCount];
+        var sameTransitionWeights = w.SameTransitionWeights;
         var board = Vector512.Create(filled);
         var fitLanes = Vector512.Create(fit);
         var laneBits = Vector512.Create(1UL, 2, 4, 8, 16, 32, 64, 128);
@@ -54,14 +57,20 @@ public sealed partial class BoardEvaluator
             var piece = Vector512.LoadUnsafe(ref masks, (nuint)first);
             var trial = board | piece;
             var key = laneStart - Vector512.Create((long)first);
-            key -= rowWeight * PopCount((trial ^ (trial << 1)) & Vector512.Create(NotFirstOfRow)).AsInt64();
-            key -= colWeight * PopCount((trial ^ (trial << Board.Size)) & Vector512.Create(NotFirstRow)).AsInt64();
+            var rowChanges = ByteCounts((trial ^ (trial << 1)) & Vector512.Create(NotFirstOfRow));
+            var colChanges = ByteCounts((trial ^ (trial << Board.Size)) & Vector512.Create(NotFirstRow));
+            // Equal weights count both kinds of change in one sum: a byte holds at most 16.
+            key -= sameTransitionWeights
+                ? rowWeight * SumBytes(rowChanges + colChanges)
+                : rowWeight * SumBytes(rowChanges) + colWeight * SumBytes(colChanges);
             if (depends != 0)
             {
                 ref var covered = ref Unsafe.Add(ref blocked, first);
-                key += (WeightIfFits(weight0, squares0, ref covered, 0) + WeightIfFits(weight1, squares1, ref covered, 1))
-                    + (WeightIfFits(weight2, squares2, ref covered, 2) + WeightIfFits(weight3, squares3, ref covered, 3))
-                    + WeightIfFits(weight4, squares4, ref covered, 4);
+                key = AddIfFits(key, weight0, squares0, ref covered, 0);
+                key = AddIfFits(key, weight1, squares1, ref covered, 1);
+                key = AddIfFits(key, weight2, squares2, ref covered, 2);
+                key = AddIfFits(key, weight3, squares3, ref covered, 3);
+                key = AddIfFits(key, weight4, squares4, ref covered, 4);
             }
 
             if (linesPossible)
@@ -69,9 +78,9 @@ public sealed partial class BoardEvaluator
                 key += ErodedWhole(trial, piece, erodedWeight);
             }
 
-            // Lanes where the shape does not fit keep 0, below every trial's key.
-            var fits = ~Vector512.Equals((fitLanes >>> first) & laneBits, Vector512<ulong>.Zero).AsInt64();
-            best = Vector512.Max(best, key & fits);
+            // Lanes where the shape does not fit keep their best (0 at first, below every trial's key).
+            var fitsNowhere = Vector512.Equals((fitLanes >>> first) & laneBits, Vector512<ulong>.Zero).AsInt64();
+            best = Vector512.ConditionalSelect(fitsNowhere, best, Vector512.Max(best, key));
         }
 
         var half = Vector256.Max(best.GetLower(), best.GetUpper());
@@ -81,12 +90,26 @@ public sealed partial class BoardEvaluator
         return (top >> WholeWeights.AnchorBits) - WholeWeights.Bias;
     }
 
-    /// <summary>Squares shape k's share of eight keys: its weight where it still fits after the piece, else 0.</summary>
+    /// <summary>Bits set in each byte, by nibble look-ups.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<long> WeightIfFits(Vector512<long> weight, Vector512<ulong> fitSet, ref ulong covered, int k)
+    private static Vector512<byte> ByteCounts(Vector512<ulong> x)
+    {
+        var nibbleCounts = Vector512.Create(0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL).AsByte();
+        var lowNibbles = Vector512.Create((byte)0x0F);
+        return Avx512BW.Shuffle(nibbleCounts, x.AsByte() & lowNibbles) + Avx512BW.Shuffle(nibbleCounts, (x >>> 4).AsByte() & lowNibbles);
+    }
+
+    /// <summary>The eight bytes of each 64-bit lane summed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<long> SumBytes(Vector512<byte> bytes) =>
+        Avx512BW.SumAbsoluteDifferences(bytes, Vector512<byte>.Zero).AsInt64();
+
+    /// <summary>Eight keys with squares shape k's weight added where it still fits after the piece.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<long> AddIfFits(Vector512<long> key, Vector512<long> weight, Vector512<ulong> fitSet, ref ulong covered, int k)
     {
         var fitsNowhere = Vector512.Equals(Vector512.AndNot(fitSet, Vector512.LoadUnsafe(ref covered, (nuint)(k * TableStride))), Vector512<ulong>.Zero);
-        return Vector512.AndNot(weight, fitsNowhere.AsInt64());
+        return Vector512.ConditionalSelect(fitsNowhere.AsInt64(), key, key + weight);
     }
 
     /// <summary>P1 × E of eight trials, scaled as the keys: the full lines' counts times the piece's cells in them.</summary>

@@ -27,6 +27,9 @@ public sealed partial class BoardEvaluator
     // on which k fits at more anchors than that keeps k fitting whatever s does.
     private readonly int[] squaresMostBlocked = new int[IntArray5.Length * ShapeTable.Count];
 
+    // The shapes' anchor masks (shape * 64 + anchor), held here so the widest path reads them unchecked.
+    private readonly ulong[] anchorMasks = new ulong[TableStride];
+
     // Set when the weights let the widest path sum in whole numbers with the float sum's bits.
     private readonly bool wholeNumbers;
     private readonly WholeWeights wholeWeights;
@@ -42,6 +45,11 @@ public sealed partial class BoardEvaluator
         parameters.Validate();
         this.parameters = parameters;
         wholeNumbers = allowWholeNumbers && WholeWeights.TryCreate(parameters, out wholeWeights);
+        for (var shape = 0; shape < ShapeTable.Count; shape++)
+        {
+            ShapeTable.AnchorMasks(shape).CopyTo(anchorMasks.AsSpan(shape * AnchorCount));
+        }
+
         for (var k = 0; k < IntArray5.Length; k++)
         {
             var square = parameters.SquaresIndex[k];

@@ -26,6 +26,9 @@ internal readonly struct WholeWeights
     public readonly long RowTransitions;
     public readonly long ColTransitions;
 
+    /// <summary>P2 = P3: both transition counts may be summed before one multiply.</summary>
+    public readonly bool SameTransitionWeights;
+
     private readonly long[] squares;
 
     private WholeWeights(in GeneratorParameters p)
@@ -34,6 +37,7 @@ internal readonly struct WholeWeights
         Eroded = Scaled(p.P1);
         RowTransitions = Scaled(p.P2);
         ColTransitions = Scaled(p.P3);
+        SameTransitionWeights = RowTransitions == ColTransitions;
         squares = new long[IntArray5.Length];
         for (var k = 0; k < IntArray5.Length; k++)
         {
