@@ -29,13 +29,12 @@ public sealed partial class BoardEvaluator
             }
         }
 
-        // A squares shape that depends tests its fit set against what the piece covers; one that fits
-        // nowhere tests nothing and never adds.
-        var squares0 = Vector512.Create((depends & 1) != 0 ? squaresFit[0] : 0);
-        var squares1 = Vector512.Create((depends & 2) != 0 ? squaresFit[1] : 0);
-        var squares2 = Vector512.Create((depends & 4) != 0 ? squaresFit[2] : 0);
-        var squares3 = Vector512.Create((depends & 8) != 0 ? squaresFit[3] : 0);
-        var squares4 = Vector512.Create((depends & 16) != 0 ? squaresFit[4] : 0);
+        // A squares shape whose fitting depends on the piece tests its fit set against what the piece covers.
+        var squares0 = Vector512.Create(squaresFit[0]);
+        var squares1 = Vector512.Create(squaresFit[1]);
+        var squares2 = Vector512.Create(squaresFit[2]);
+        var squares3 = Vector512.Create(squaresFit[3]);
+        var squares4 = Vector512.Create(squaresFit[4]);
         var weight0 = Vector512.Create(w.Squares(0));
         var weight1 = Vector512.Create(w.Squares(1));
         var weight2 = Vector512.Create(w.Squares(2));
@@ -49,6 +48,9 @@ public sealed partial class BoardEvaluator
         var fitLanes = Vector512.Create(fit);
         var laneBits = Vector512.Create(1UL, 2, 4, 8, 16, 32, 64, 128);
         var laneStart = Vector512.Create(start) - Vector512.Create(0L, 1, 2, 3, 4, 5, 6, 7);
+        // Bit counts of the nibbles 0 to 15, in each 128-bit block (the look-up works per block).
+        var nibbleCounts = Vector512.Create(0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL).AsByte();
+        var lowNibbles = Vector512.Create((byte)0x0F);
         var best = Vector512<long>.Zero;
         for (var rest = fit; rest != 0;)
         {
@@ -57,8 +59,8 @@ public sealed partial class BoardEvaluator
             var piece = Vector512.LoadUnsafe(ref masks, (nuint)first);
             var trial = board | piece;
             var key = laneStart - Vector512.Create((long)first);
-            var rowChanges = ByteCounts((trial ^ (trial << 1)) & Vector512.Create(NotFirstOfRow));
-            var colChanges = ByteCounts((trial ^ (trial << Board.Size)) & Vector512.Create(NotFirstRow));
+            var rowChanges = ByteCounts((trial ^ (trial << 1)) & Vector512.Create(NotFirstOfRow), nibbleCounts, lowNibbles);
+            var colChanges = ByteCounts((trial ^ (trial << Board.Size)) & Vector512.Create(NotFirstRow), nibbleCounts, lowNibbles);
             // Equal weights count both kinds of change in one sum: a byte holds at most 16.
             key -= sameTransitionWeights
                 ? rowWeight * SumBytes(rowChanges + colChanges)
@@ -66,11 +68,31 @@ public sealed partial class BoardEvaluator
             if (depends != 0)
             {
                 ref var covered = ref Unsafe.Add(ref blocked, first);
-                key = AddIfFits(key, weight0, squares0, ref covered, 0);
-                key = AddIfFits(key, weight1, squares1, ref covered, 1);
-                key = AddIfFits(key, weight2, squares2, ref covered, 2);
-                key = AddIfFits(key, weight3, squares3, ref covered, 3);
-                key = AddIfFits(key, weight4, squares4, ref covered, 4);
+                // The same branches for every row of the shape, so they are predicted.
+                if ((depends & 1) != 0)
+                {
+                    key = AddIfFits(key, weight0, squares0, ref covered, 0);
+                }
+
+                if ((depends & 2) != 0)
+                {
+                    key = AddIfFits(key, weight1, squares1, ref covered, 1);
+                }
+
+                if ((depends & 4) != 0)
+                {
+                    key = AddIfFits(key, weight2, squares2, ref covered, 2);
+                }
+
+                if ((depends & 8) != 0)
+                {
+                    key = AddIfFits(key, weight3, squares3, ref covered, 3);
+                }
+
+                if ((depends & 16) != 0)
+                {
+                    key = AddIfFits(key, weight4, squares4, ref covered, 4);
+                }
             }
 
             if (linesPossible)
@@ -92,10 +114,8 @@ public sealed partial class BoardEvaluator
 
     /// <summary>Bits set in each byte, by nibble look-ups.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<byte> ByteCounts(Vector512<ulong> x)
+    private static Vector512<byte> ByteCounts(Vector512<ulong> x, Vector512<byte> nibbleCounts, Vector512<byte> lowNibbles)
     {
-        var nibbleCounts = Vector512.Create(0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL).AsByte();
-        var lowNibbles = Vector512.Create((byte)0x0F);
         return Avx512BW.Shuffle(nibbleCounts, x.AsByte() & lowNibbles) + Avx512BW.Shuffle(nibbleCounts, (x >>> 4).AsByte() & lowNibbles);
     }
 
