@@ -315,6 +315,38 @@ public sealed class LifecycleTests
         Assert.Equal(2, other.Updates);
     }
 
+    [Fact]
+    public void WorkForAfterTheFrameRunsOnceTheFrameIsOnScreenAndAQuitDropsIt()
+    {
+        using var game = new TestGame();
+        using var captured = Logger.Capture();
+        game.Host.RethrowHookExceptions = false;
+        var seen = new List<string>();
+        game.Host.FrameDrawn += h => seen.Add($"drawn {h.Time.FrameCount}");
+        game.Add("A").AddComponent<HookProbe>().OnFirstUpdate = _ =>
+        {
+            game.Host.AfterThisFrame(() => seen.Add($"after, {game.Backend.FramesDrawn} frames on screen"));
+            game.Host.AfterThisFrame(() => throw new InvalidOperationException("deferred work failed"));
+            game.Host.AfterThisFrame(() =>
+            {
+                seen.Add("after, still");
+                game.Host.AfterThisFrame(() => seen.Add($"after frame {game.Host.Time.FrameCount}"));
+            });
+        };
+
+        game.Step();
+        Assert.Equal(["drawn 1", "after, 1 frames on screen", "after, still"], seen);
+        Assert.Contains(captured.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("deferred work failed", StringComparison.Ordinal));
+
+        game.Step();
+        Assert.Equal(["drawn 1", "after, 1 frames on screen", "after, still", "drawn 2", "after frame 2"], seen);
+
+        game.Host.AfterThisFrame(() => seen.Add("after a quit"));
+        game.Host.Quit();
+        game.Step();
+        Assert.DoesNotContain("after a quit", seen);
+    }
+
     /// <summary>Reports in Awake what of its tree already exists.</summary>
     private sealed class ChildCounter : Component
     {

@@ -143,6 +143,58 @@ public sealed class SettingsStoreTests
     }
 
     [Fact]
+    public void DeferredChangesStayInMemoryUntilTheScopeEndsAndAreThenWrittenInOneGo()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("settings.json");
+        var store = new SettingsStore(path);
+        store.SetInt("Kept", 1);
+
+        var outer = store.DeferWrites();
+        var inner = store.DeferWrites();
+        store.SetInt("BestScore", 0);
+        store.SetString("GameBox", "today");
+        store.DeleteKey("Kept");
+        inner.Dispose();
+
+        // As a program stopped now leaves it: the file as it was, and the values read back from memory.
+        Assert.Equal(1, new SettingsStore(path).GetInt("Kept", -1));
+        Assert.False(new SettingsStore(path).HasKey("BestScore"));
+        Assert.Equal("today", store.GetString("GameBox"));
+
+        outer.Dispose();
+        outer.Dispose();
+        var reopened = new SettingsStore(path);
+        Assert.Equal(0, reopened.GetInt("BestScore", -1));
+        Assert.Equal("today", reopened.GetString("GameBox"));
+        Assert.False(reopened.HasKey("Kept"));
+        Assert.Equal(new[] { "settings.json" }, folder.Names());
+
+        // Once the scope is over, changes are written at once again.
+        store.SetInt("BestScore", 5);
+        Assert.Equal(5, new SettingsStore(path).GetInt("BestScore"));
+    }
+
+    [Fact]
+    public void ADeferredWriteThatFailsIsStillLoggedAndTheValuesLiveOn()
+    {
+        using var folder = new TempFolder();
+        using var log = Logger.Capture();
+        var blocker = folder.File("data");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var store = new SettingsStore(Path.Combine(blocker, "settings.json"));
+
+        using (store.DeferWrites())
+        {
+            store.SetInt("FirstOpen", 1);
+            Assert.Empty(log.Errors);
+        }
+
+        Assert.Single(log.Errors);
+        Assert.Equal(1, store.GetInt("FirstOpen"));
+    }
+
+    [Fact]
     public void AReaderAtAnyMomentSeesAWholeFile()
     {
         using var folder = new TempFolder();

@@ -16,6 +16,7 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<Component> destroyComponentQueue = new();
     private readonly List<AsyncOperation> sceneOps = new();
     private readonly List<Node> walkNodes = new();
+    private readonly List<Action> afterFrame = new();
     private readonly List<Component> walkComponents = new();
     private bool quitting;
     private volatile bool quitRequested;
@@ -179,6 +180,40 @@ public sealed partial class EngineHost : IDisposable
         Draw();
         FrameDrawn?.Invoke(this);
         Backend.EndFrame();
+        RunAfterFrame();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once, right after the current frame is on screen (after the backend's end of
+    /// frame, before the next frame's input is handled): work that what the frame shows does not need waits there.
+    /// One scheduled from such an action waits for the end of the next frame. A quit first drops what is scheduled.
+    /// </summary>
+    public void AfterThisFrame(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        afterFrame.Add(action);
+    }
+
+    private void RunAfterFrame()
+    {
+        if (afterFrame.Count == 0)
+        {
+            return;
+        }
+
+        var actions = afterFrame.ToArray();
+        afterFrame.Clear();
+        foreach (var action in actions)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e) when (!RethrowHookExceptions)
+            {
+                Logger.Exception(e);
+            }
+        }
     }
 
     /// <summary>
@@ -258,6 +293,7 @@ public sealed partial class EngineHost : IDisposable
         }
 
         quitting = true;
+        afterFrame.Clear();
         using var scope = current.Value == this ? null : MakeCurrent();
         BroadcastAll(static c => c.OnApplicationQuit());
     }

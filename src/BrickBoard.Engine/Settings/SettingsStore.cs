@@ -29,6 +29,8 @@ public sealed partial class SettingsStore
     private bool writeFailedLogged;
     private readonly HashSet<string> unstorableLogged = new(StringComparer.Ordinal);
     private bool unreadable;
+    private int writesDeferred;
+    private bool changedWhileDeferred;
 
     /// <summary>A store kept in memory only.</summary>
     public SettingsStore()
@@ -81,15 +83,37 @@ public sealed partial class SettingsStore
     {
         if (values.Remove(key))
         {
-            Save();
+            Changed();
         }
     }
 
     public void DeleteAll()
     {
         values.Clear();
-        Save();
+        Changed();
     }
+
+    /// <summary>
+    /// Until the returned scope ends, changes are kept in memory and the file is not written; at its end every change
+    /// made meanwhile is written in one go. For values the program sets itself and would set the same way again
+    /// (defaults, first-start marks) while nothing may wait on the disk: were it stopped before the end, the next
+    /// start finds the file as it was and sets them once more. <see cref="Save"/> still writes at once.
+    /// </summary>
+    public IDisposable DeferWrites()
+    {
+        writesDeferred++;
+        return new ActionScope(() =>
+        {
+            writesDeferred--;
+            if (writesDeferred == 0 && changedWhileDeferred)
+            {
+                Save();
+            }
+        });
+    }
+
+    /// <summary>True while a <see cref="DeferWrites"/> scope holds changes back.</summary>
+    public bool WritesDeferred => writesDeferred > 0;
 
     private void Set(string key, object value)
     {
@@ -100,6 +124,17 @@ public sealed partial class SettingsStore
         }
 
         values[key] = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        if (writesDeferred > 0)
+        {
+            changedWhileDeferred = true;
+            return;
+        }
+
         Save();
     }
 
@@ -109,6 +144,7 @@ public sealed partial class SettingsStore
     /// </summary>
     public void Save()
     {
+        changedWhileDeferred = false;
         if (FilePath == null || unreadable)
         {
             return;

@@ -35,13 +35,24 @@ public sealed class LocalDBSystem : Singleton<LocalDBSystem>
         }
     }
 
+    /// <summary>Loads the best score, then opens the database (<see cref="LoadBestScore"/>, <see cref="OpenDatabase"/>).</summary>
+    public void Init()
+    {
+        LoadBestScore();
+        OpenDatabase();
+    }
+
+    /// <summary>The best score from the stored settings: what the home screen shows, so read before it is drawn.</summary>
+    public void LoadBestScore() => BestScore = StoredSettings.GetInt(GameConfig.Prefs_BestScore, 0);
+
     /// <summary>
-    /// Refreshes the device copy of "Static.db" when needed, opens it read-only and loads the best score. A device
+    /// Refreshes the device copy of "Static.db" when needed and opens it read-only; until then no cash level is read
+    /// (the home screen shows none, so the start-up opens it after its first frame). A device
     /// copy that is not the shipped one (it could not be refreshed) or cannot serve the cash table (locked by another
     /// program, a folder, other columns) is never used: the shipped copy is read where it lies. Each failure is
     /// logged once, with SQLite's message and the file.
     /// </summary>
-    public void Init()
+    public void OpenDatabase()
     {
         ConfigSQLite3Operate?.CloseDb();
         var devicePath = Path.Combine(Platform.DataPath, STATIC_NAME);
@@ -70,8 +81,6 @@ public sealed class LocalDBSystem : Singleton<LocalDBSystem>
 
             ConfigSQLite3Operate = OpenShipped(device?.DatabasePath);
         }
-
-        BestScore = StoredSettings.GetInt(GameConfig.Prefs_BestScore, 0);
     }
 
     /// <summary>The shipped copy, read where it lies; null when no file is there to read.</summary>

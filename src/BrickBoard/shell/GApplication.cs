@@ -2,7 +2,6 @@ using BrickBoard.Engine;
 using BrickBoard.Persistence;
 using BrickBoard.Puzzle;
 using BrickBoard.Services.Ads;
-using BrickBoard.Services.Analytics;
 using BrickBoard.Services.Audio;
 using BrickBoard.Services.Resources;
 using BrickBoard.UI;
@@ -18,10 +17,13 @@ public sealed class GApplication : Component
     {
         // Before any service reads a stored value.
         StoredKeys.Check();
+
+        // What the first home frame does not need waits until it is on screen; settings set from here on are
+        // written then, in one go.
+        AfterFirstFrame.Current.Schedule();
         EngineHost.Current.SetTargetFrameRate(GameConfig.FrameRate);
         Timer.Init(this);
-        AnalyticsSystem.Instance.Init();
-        LocalDBSystem.Instance.Init();
+        LocalDBSystem.Instance.LoadBestScore();
 
         // Fetching the ad service creates its component, which starts the ad network on its first frame.
         _ = AdSystem.Instance;
@@ -48,6 +50,9 @@ public sealed class GApplication : Component
 
     protected override void OnApplicationQuit()
     {
+        // A quit before the first frame was shown still stores what the start-up set.
+        AfterFirstFrame.Current.Quit();
+
         // The game in progress is kept, so closing the window mid-game loses nothing.
         BrickSystem.Instance.SaveGame();
         GameTally.Instance.Frame(0f);

@@ -17,7 +17,8 @@ public sealed class HeadlessGame : IDisposable
     private readonly LogCapture log;
     private readonly TestFolder? ownData;
 
-    public HeadlessGame(Action<PlatformServices>? configure = null, string? dataDir = null, int width = 540, int height = 960, AdNetworkOptions? ads = null)
+    /// <param name="beforeStart">Called with the host before the first frame, to watch the start-up itself.</param>
+    public HeadlessGame(Action<PlatformServices>? configure = null, string? dataDir = null, int width = 540, int height = 960, AdNetworkOptions? ads = null, Action<EngineHost>? beforeStart = null)
     {
         // A folder given by the test outlives this game (a later start resumes from it); one made here goes with it.
         ownData = dataDir == null ? new TestFolder("bb-data-") : null;
@@ -50,6 +51,7 @@ public sealed class HeadlessGame : IDisposable
             }
 
             GameScenes.Register();
+            beforeStart?.Invoke(Host);
             SceneManager.LoadScene(GameScenes.StartScene);
             Step(3);
         }
