@@ -113,6 +113,9 @@ internal sealed class WindowMemory
 
         stored = placement;
         moving = null;
+
+        // One write for the six values: one wait on the disk instead of six, and never half a placement on it.
+        using var oneWrite = store.DeferWrites();
         store.SetInt(XKey, Math.Clamp(placement.X, -PositionLimit, PositionLimit));
         store.SetInt(YKey, Math.Clamp(placement.Y, -PositionLimit, PositionLimit));
         store.SetInt(WidthKey, Math.Clamp(placement.Width, WindowSizeLimits.MinimumWidth, WindowSizeLimits.MaximumSide));
