@@ -8,9 +8,28 @@ namespace BrickBoard.Puzzle.Rules;
 
 // The evaluation one row of eight anchors at a time (AVX-512) in whole numbers, for weights with which that
 // gives the float sum's bits (see WholeWeights). Each 64-bit lane is one trial board and ends as one key:
-// value and anchor together, so the per-lane best is one max and the first-best rule comes with it.
+// value and anchor together, so the per-lane best is one max and the first-best rule comes with it. Each
+// trial board is also transposed (one GFNI affine transform), so that columns are bytes as rows are: the
+// changes between neighbours are then at most 7 bits a byte, counted by one 128-entry byte look-up
+// (VBMI), and a full line of either kind is a byte of all ones.
 public sealed partial class BoardEvaluator
 {
+    // As the matrix of a GFNI affine transform, this turns each 64-bit lane's 8 × 8 bits around its diagonal:
+    // byte y of the result holds column y (row 7 in bit 0, row 0 in bit 7).
+    private const ulong TransposeMatrix = 0x8040201008040201UL;
+
+    /// <summary>The bits set in each number 0 to 127.</summary>
+    private static ReadOnlySpan<byte> BitCounts =>
+    [
+        0, 1, 1, 2, 1, 2, 2, 3, 1, 2, 2, 3, 2, 3, 3, 4, 1, 2, 2, 3, 2, 3, 3, 4, 2, 3, 3, 4, 3, 4, 4, 5,
+        1, 2, 2, 3, 2, 3, 3, 4, 2, 3, 3, 4, 3, 4, 4, 5, 2, 3, 3, 4, 3, 4, 4, 5, 3, 4, 4, 5, 4, 5, 5, 6,
+        1, 2, 2, 3, 2, 3, 3, 4, 2, 3, 3, 4, 3, 4, 4, 5, 2, 3, 3, 4, 3, 4, 4, 5, 3, 4, 4, 5, 4, 5, 5, 6,
+        2, 3, 3, 4, 3, 4, 4, 5, 3, 4, 4, 5, 4, 5, 5, 6, 3, 4, 4, 5, 4, 5, 5, 6, 4, 5, 5, 6, 5, 6, 6, 7,
+    ];
+
+    /// <summary>Whether this processor runs the whole-number rows: the byte look-up and the transpose.</summary>
+    internal static bool WholeRowsSupported { get; } = Avx512Vbmi.IsSupported && Gfni.V512.IsSupported;
+
     /// <summary>The best value and anchor of one shape, with the scalar evaluation's strict first-best rule.</summary>
     private float BestRowsWhole(ulong filled, int shape, ulong fit, ReadOnlySpan<ulong> squaresFit, bool linesPossible, out int bestBit)
     {
@@ -20,6 +39,10 @@ public sealed partial class BoardEvaluator
         ref var masks = ref MemoryMarshal.GetArrayDataReference(anchorMasks);
         masks = ref Unsafe.Add(ref masks, shape * AnchorCount);
         ref var blocked = ref squaresBlocked[shape * AnchorCount];
+        ref var rowCells = ref MemoryMarshal.GetArrayDataReference(cellsPerRow);
+        rowCells = ref Unsafe.Add(ref rowCells, shape * AnchorCount);
+        ref var columnCells = ref MemoryMarshal.GetArrayDataReference(cellsPerColumn);
+        columnCells = ref Unsafe.Add(ref columnCells, shape * AnchorCount);
         var start = w.Start;
         for (var k = 0; k < IntArray5.Length; k++)
         {
@@ -48,9 +71,9 @@ public sealed partial class BoardEvaluator
         var fitLanes = Vector512.Create(fit);
         var laneBits = Vector512.Create(1UL, 2, 4, 8, 16, 32, 64, 128);
         var laneStart = Vector512.Create(start) - Vector512.Create(0L, 1, 2, 3, 4, 5, 6, 7);
-        // Bit counts of the nibbles 0 to 15, in each 128-bit block (the look-up works per block).
-        var nibbleCounts = Vector512.Create(0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL).AsByte();
-        var lowNibbles = Vector512.Create((byte)0x0F);
+        var counts = Vector512.Create<byte>(BitCounts);
+        var countsAbove64 = Vector512.Create<byte>(BitCounts[64..]);
+        var transpose = Vector512.Create(TransposeMatrix).AsByte();
         var best = Vector512<long>.Zero;
         for (var rest = fit; rest != 0;)
         {
@@ -59,9 +82,11 @@ public sealed partial class BoardEvaluator
             var piece = Vector512.LoadUnsafe(ref masks, (nuint)first);
             var trial = board | piece;
             var key = laneStart - Vector512.Create((long)first);
-            var rowChanges = ByteCounts((trial ^ (trial << 1)) & Vector512.Create(NotFirstOfRow), nibbleCounts, lowNibbles);
-            var colChanges = ByteCounts((trial ^ (trial << Board.Size)) & Vector512.Create(NotFirstRow), nibbleCounts, lowNibbles);
-            // Equal weights count both kinds of change in one sum: a byte holds at most 16.
+            var columns = Gfni.V512.GaloisFieldAffineTransform(transpose, trial.AsByte(), 0);
+            // Bit y of a byte: cells y and y + 1 of that row (or column) differ; bit 7 is not looked up.
+            var rowChanges = Avx512Vbmi.PermuteVar64x8x2(counts, (trial ^ (trial >>> 1)).AsByte(), countsAbove64);
+            var colChanges = Avx512Vbmi.PermuteVar64x8x2(counts, columns ^ (columns.AsUInt64() >>> 1).AsByte(), countsAbove64);
+            // Equal weights count both kinds of change in one sum: a byte holds at most 14.
             key -= sameTransitionWeights
                 ? rowWeight * SumBytes(rowChanges + colChanges)
                 : rowWeight * SumBytes(rowChanges) + colWeight * SumBytes(colChanges);
@@ -97,7 +122,12 @@ public sealed partial class BoardEvaluator
 
             if (linesPossible)
             {
-                key += ErodedWhole(trial, piece, erodedWeight);
+                var fullRows = Vector512.Equals(trial.AsByte(), Vector512<byte>.AllBitsSet);
+                var fullColumns = Vector512.Equals(columns, Vector512<byte>.AllBitsSet);
+                if ((fullRows | fullColumns) != Vector512<byte>.Zero)
+                {
+                    key += erodedWeight * Eroded(fullRows, fullColumns, ref Unsafe.Add(ref rowCells, first), ref Unsafe.Add(ref columnCells, first));
+                }
             }
 
             // Lanes where the shape does not fit keep their best (0 at first, below every trial's key).
@@ -110,13 +140,6 @@ public sealed partial class BoardEvaluator
         var top = Math.Max(quarter.GetElement(0), quarter.GetElement(1));
         bestBit = (1 << WholeWeights.AnchorBits) - 1 - (int)(top & ((1 << WholeWeights.AnchorBits) - 1));
         return (top >> WholeWeights.AnchorBits) - WholeWeights.Bias;
-    }
-
-    /// <summary>Bits set in each byte, by nibble look-ups.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<byte> ByteCounts(Vector512<ulong> x, Vector512<byte> nibbleCounts, Vector512<byte> lowNibbles)
-    {
-        return Avx512BW.Shuffle(nibbleCounts, x.AsByte() & lowNibbles) + Avx512BW.Shuffle(nibbleCounts, (x >>> 4).AsByte() & lowNibbles);
     }
 
     /// <summary>The eight bytes of each 64-bit lane summed.</summary>
@@ -132,23 +155,16 @@ public sealed partial class BoardEvaluator
         return Vector512.ConditionalSelect(fitsNowhere.AsInt64(), key, key + weight);
     }
 
-    /// <summary>P1 × E of eight trials, scaled as the keys: the full lines' counts times the piece's cells in them.</summary>
+    /// <summary>
+    /// E of eight trials from their full rows and columns (bytes of all ones) and the piece's cells in each
+    /// row and column: full rows times the piece's cells in them, plus the same for the columns.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<long> ErodedWhole(Vector512<ulong> trial, Vector512<ulong> piece, Vector512<long> erodedWeight)
+    private static Vector512<long> Eroded(Vector512<byte> fullRows, Vector512<byte> fullColumns, ref ulong rowCells, ref ulong columnCells)
     {
-        var fullRows = Vector512.Equals(trial.AsByte(), Vector512<byte>.AllBitsSet).AsUInt64();
-        var columns = trial & (trial >>> 32);
-        columns &= columns >>> 16;
-        columns &= columns >>> 8;
-        var fullColumns = Avx512BW.Shuffle(columns.AsByte(), Vector512.Create(0UL, 0x0808080808080808UL, 0, 0x0808080808080808UL, 0, 0x0808080808080808UL, 0, 0x0808080808080808UL).AsByte()).AsUInt64();
-        if ((fullRows | fullColumns) == Vector512<ulong>.Zero)
-        {
-            return Vector512<long>.Zero;
-        }
-
-        var rowCount = Avx512BW.SumAbsoluteDifferences((fullRows & Vector512.Create(LowBitOfEachRow)).AsByte(), Vector512<byte>.Zero).AsUInt32();
-        var rowProduct = Avx512F.Multiply(rowCount, PopCount(piece & fullRows).AsUInt32());
-        var columnProduct = Avx512F.Multiply(PopCount(columns & Vector512.Create(0xFFUL)).AsUInt32(), PopCount(piece & fullColumns).AsUInt32());
-        return (rowProduct + columnProduct).AsInt64() * erodedWeight;
+        var ones = Vector512.Create((byte)1);
+        var rowProduct = Avx512F.Multiply(SumBytes(fullRows & ones).AsUInt32(), SumBytes(fullRows & Vector512.LoadUnsafe(ref rowCells).AsByte()).AsUInt32());
+        var columnProduct = Avx512F.Multiply(SumBytes(fullColumns & ones).AsUInt32(), SumBytes(fullColumns & Vector512.LoadUnsafe(ref columnCells).AsByte()).AsUInt32());
+        return (rowProduct + columnProduct).AsInt64();
     }
 }

@@ -30,6 +30,10 @@ public sealed partial class BoardEvaluator
     // The shapes' anchor masks (shape * 64 + anchor), held here so the widest path reads them unchecked.
     private readonly ulong[] anchorMasks = new ulong[TableStride];
 
+    // Per shape and anchor, the piece's cells in each row (byte x) and in each column (byte y).
+    private readonly ulong[] cellsPerRow = new ulong[TableStride];
+    private readonly ulong[] cellsPerColumn = new ulong[TableStride];
+
     // Set when the weights let the widest path sum in whole numbers with the float sum's bits.
     private readonly bool wholeNumbers;
     private readonly WholeWeights wholeWeights;
@@ -48,6 +52,15 @@ public sealed partial class BoardEvaluator
         for (var shape = 0; shape < ShapeTable.Count; shape++)
         {
             ShapeTable.AnchorMasks(shape).CopyTo(anchorMasks.AsSpan(shape * AnchorCount));
+            for (var anchor = 0; anchor < AnchorCount; anchor++)
+            {
+                var piece = ShapeTable.AnchorMaskUnchecked(shape, anchor);
+                for (var line = 0; line < Board.Size; line++)
+                {
+                    cellsPerRow[shape * AnchorCount + anchor] |= (ulong)BitOperations.PopCount(piece >> (line * Board.Size) & 0xFF) << (line * 8);
+                    cellsPerColumn[shape * AnchorCount + anchor] |= (ulong)BitOperations.PopCount(piece & (LowBitOfEachRow << line)) << (line * 8);
+                }
+            }
         }
 
         for (var k = 0; k < IntArray5.Length; k++)
@@ -154,7 +167,7 @@ public sealed partial class BoardEvaluator
 
         return path switch
         {
-            EvaluationPath.Vector512 when wholeNumbers => BestRowsWhole(filled, shape, fit, squaresFit, gaps.CompletableBy(shape), out bestBit),
+            EvaluationPath.Vector512 when wholeNumbers && WholeRowsSupported => BestRowsWhole(filled, shape, fit, squaresFit, gaps.CompletableBy(shape), out bestBit),
             EvaluationPath.Vector512 => BestRows(filled, shape, fit, squaresFit, out bestBit),
             EvaluationPath.Vector256 => BestQuads(filled, shape, fit, squaresFit, out bestBit),
             _ => BestScalar(filled, shape, fit, squaresFit, out bestBit),
