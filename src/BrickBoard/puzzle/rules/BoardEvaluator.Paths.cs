@@ -45,24 +45,36 @@ public sealed partial class BoardEvaluator
         keys[^1] = float.NaN;
         for (var i = 0; i < ShapeTable.Count; i++)
         {
-            var key = priorities[order[i]];
-            if (float.IsNaN(key))
-            {
-                StableSortDescending(order, priorities);
-                return;
-            }
-
-            keys[i] = key;
+            keys[i] = priorities[order[i]];
         }
 
         var low = Vector256.Create<float>(keys);
         var high = Vector256.Create<float>(keys[Vector256<float>.Count..]);
+        if ((Vector256.Equals(low, low).ExtractMostSignificantBits() | Vector256.Equals(high, high).ExtractMostSignificantBits() << 8) != (1u << ShapeTable.Count) - 1)
+        {
+            StableSortDescending(order, priorities);
+            return;
+        }
+
         Span<int> sorted = stackalloc int[ShapeTable.Count];
+        var all = Vector512.Create(low, high);
         for (var i = 0; i < ShapeTable.Count; i++)
         {
-            var key = Vector256.Create(keys[i]);
-            var higher = Vector256.GreaterThan(low, key).ExtractMostSignificantBits() | Vector256.GreaterThan(high, key).ExtractMostSignificantBits() << 8;
-            var equal = Vector256.Equals(low, key).ExtractMostSignificantBits() | Vector256.Equals(high, key).ExtractMostSignificantBits() << 8;
+            uint higher;
+            uint equal;
+            if (Vector512.IsHardwareAccelerated)
+            {
+                var key512 = Vector512.Create(keys[i]);
+                higher = (uint)Vector512.GreaterThan(all, key512).ExtractMostSignificantBits();
+                equal = (uint)Vector512.Equals(all, key512).ExtractMostSignificantBits();
+            }
+            else
+            {
+                var key = Vector256.Create(keys[i]);
+                higher = Vector256.GreaterThan(low, key).ExtractMostSignificantBits() | Vector256.GreaterThan(high, key).ExtractMostSignificantBits() << 8;
+                equal = Vector256.Equals(low, key).ExtractMostSignificantBits() | Vector256.Equals(high, key).ExtractMostSignificantBits() << 8;
+            }
+
             sorted[BitOperations.PopCount(higher) + BitOperations.PopCount(equal & ((1u << i) - 1))] = order[i];
         }
 
