@@ -8,7 +8,7 @@ namespace BrickBoard.Engine;
 /// extension and decoded by its extension: ".json" templates, ".png" textures, ".spriteatlas" atlases,
 /// ".wav" sounds, ".ttf" fonts, ".txt"/".bytes" texts, and the bundle manifest.
 /// </summary>
-public sealed class AssetBundle
+public sealed class AssetBundle : IDisposable
 {
     public const string ManifestObjectName = "AssetBundleManifest";
 
@@ -19,13 +19,16 @@ public sealed class AssetBundle
     private readonly Dictionary<string, ZipArchiveEntry> entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset?> decoded = new(StringComparer.Ordinal);
 
-    // The file is read whole, once, at opening and kept as it is (the entries hold the archive over those
-    // bytes); an entry is inflated only when an asset of it is loaded, so a bundle of many sounds costs the
-    // unpacking of the few that are played.
-    private AssetBundle(string name, string path)
+    // The file stays open and is read in place: only its index is read at opening, and an entry is read (and
+    // inflated) only when an asset of it is loaded, so a bundle of many sounds costs the memory of the few that
+    // are played, not of the whole file.
+    private readonly ZipArchive archive;
+
+    private AssetBundle(string name, string path, ZipArchive archive)
     {
         Name = name;
         FilePath = path;
+        this.archive = archive;
     }
 
     public string Name { get; }
@@ -41,10 +44,12 @@ public sealed class AssetBundle
     public static AssetBundle? LoadFromFile(string path, out string? error)
     {
         error = null;
+        FileStream? file = null;
+        ZipArchive? zip = null;
         try
         {
-            var zip = new ZipArchive(new MemoryStream(BoundedFile.ReadAllBytes(path, MaxFileBytes), writable: false), ZipArchiveMode.Read);
-            var bundle = new AssetBundle(System.IO.Path.GetFileName(path), path);
+            zip = new ZipArchive(file = BoundedFile.OpenRead(path, MaxFileBytes), ZipArchiveMode.Read, leaveOpen: false);
+            var bundle = new AssetBundle(System.IO.Path.GetFileName(path), path, zip);
             foreach (var e in zip.Entries)
             {
                 if (e.FullName.EndsWith('/'))
@@ -70,11 +75,16 @@ public sealed class AssetBundle
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
         {
             error = e.Message;
+            zip?.Dispose();
+            file?.Dispose();
             return null;
         }
     }
 
     public static AssetBundle? LoadFromFile(string path) => LoadFromFile(path, out _);
+
+    /// <summary>Lets go of the file; the assets already loaded stay usable, the others can no longer be loaded.</summary>
+    public void Dispose() => archive.Dispose();
 
     public bool Contains(string name) => entryByName.ContainsKey(name);
 

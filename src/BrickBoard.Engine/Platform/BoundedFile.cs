@@ -90,6 +90,35 @@ public static class BoundedFile
         return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 
+    /// <summary>
+    /// The file, of at most <paramref name="maxBytes"/> bytes, opened to be read in place (for a file read in parts
+    /// over a long time, which is never held whole); the caller disposes the stream.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">Nothing is there.</exception>
+    /// <exception cref="InvalidDataException">It is not a regular file, or it is larger than <paramref name="maxBytes"/>.</exception>
+    /// <exception cref="IOException">It cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">Reading it is not allowed.</exception>
+    public static FileStream OpenRead(string path, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        var handle = OpenRegular(path);
+        try
+        {
+            var length = RandomAccess.GetLength(handle);
+            if (length > maxBytes)
+            {
+                throw TooLarge(path, length, maxBytes);
+            }
+
+            return new FileStream(handle, FileAccess.Read);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>What is at <paramref name="path"/>, links followed; a pipe is looked at without waiting for a writer.</summary>
     public static FileKind KindOf(string path)
     {

@@ -128,7 +128,7 @@ public sealed class AssetBundleLoader
     private AssetBundleManifest LoadBundleManifest()
     {
         var path = Path.Combine(BundleRoot, Platform.PlatformName);
-        var bundle = AssetBundle.LoadFromFile(path, out var error);
+        using var bundle = AssetBundle.LoadFromFile(path, out var error);
         var manifest = bundle?.LoadAsset<AssetBundleManifest>(AssetBundle.ManifestObjectName);
         if (manifest == null)
         {
@@ -143,7 +143,8 @@ public sealed class AssetBundleLoader
     private AssetIndex ReadIndex()
     {
         var path = Path.Combine(BundleRoot, ManifestBundleName);
-        using var text = OpenIndexText(path);
+        using var bundle = AssetBundle.LoadFromFile(path, out _) ?? throw new FileNotFoundException("Assets manifest bundle not exist.", path);
+        using var text = OpenIndexText(bundle, path);
         try
         {
             return AssetIndex.Parse(text);
@@ -155,12 +156,10 @@ public sealed class AssetBundleLoader
         }
     }
 
-    private static TextReader OpenIndexText(string path)
+    private static TextReader OpenIndexText(AssetBundle bundle, string path)
     {
-        var bundle = AssetBundle.LoadFromFile(path, out _) ?? throw new FileNotFoundException("Assets manifest bundle not exist.", path);
-
         // Read as it is inflated, never whole: a damaged index of millions of lines costs time, not memory.
-        // The bundle and the text are dropped once read: only the parsed index is kept.
+        // The bundle and the text are let go once read: only the parsed index is kept.
         var stream = bundle.OpenAsset(IndexAssetName) ?? throw new FileNotFoundException("Assets manifest not exist.", path);
         return new StreamReader(stream, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false), detectEncodingFromByteOrderMarks: false);
     }
