@@ -11,15 +11,18 @@ namespace BrickBoard.Desktop;
 /// With BRICKBOARD_STARTUP_TRACE=1, writes one line to standard output once the first frame showing the
 /// home screen has been put on screen: the wall-clock time (Unix seconds) and the time since the process
 /// started, for bench/startup.sh. A backend in front of the real one, so the moment is after the frame's
-/// swap, as for any other program's first frame.
+/// swap, as for any other program's first frame. A second line follows once the start-up's work that waited
+/// for that frame is done too, and the next frame (the first that can answer a press) begins.
 /// </summary>
 internal sealed class StartupTrace(IBackend inner) : IBackend
 {
     public const string Variable = "BRICKBOARD_STARTUP_TRACE";
     public const string Prefix = "startup: first home frame drawn";
+    public const string ReadyPrefix = "startup: deferred start-up work done";
 
     private bool homeDrawn;
     private bool written;
+    private EngineHost? host;
 
     public static bool Wanted => Environment.GetEnvironmentVariable(Variable) is "1" or "true";
 
@@ -32,7 +35,11 @@ internal sealed class StartupTrace(IBackend inner) : IBackend
     public double Now => inner.Now;
 
     /// <summary>Notes after each drawn frame whether it showed the home screen.</summary>
-    public void Attach(EngineHost host) => host.FrameDrawn += _ => homeDrawn |= !written && UISystem.Instance.InWhichPanel<HomePanel>();
+    public void Attach(EngineHost host)
+    {
+        this.host = host;
+        host.FrameDrawn += _ => homeDrawn |= !written && UISystem.Instance.InWhichPanel<HomePanel>();
+    }
 
     public void PollInput(InputState state) => inner.PollInput(state);
 
@@ -44,13 +51,21 @@ internal sealed class StartupTrace(IBackend inner) : IBackend
         if (homeDrawn && !written)
         {
             written = true;
-            var now = DateTimeOffset.UtcNow;
-            var sinceStart = now - new DateTimeOffset(Process.GetCurrentProcess().StartTime.ToUniversalTime());
-            Console.Out.WriteLine(string.Create(
-                CultureInfo.InvariantCulture,
-                $"{Prefix} at {now.ToUnixTimeMilliseconds() / 1000.0:F3} ({sinceStart.TotalMilliseconds:F0} ms after process start)"));
-            Console.Out.Flush();
+            Write(Prefix);
+
+            // Scheduled after the start-up's own step (that was scheduled while the frame was made), so it runs after it.
+            host?.AfterThisFrame(() => Write(ReadyPrefix));
         }
+    }
+
+    private static void Write(string what)
+    {
+        var now = DateTimeOffset.UtcNow;
+        var sinceStart = now - new DateTimeOffset(Process.GetCurrentProcess().StartTime.ToUniversalTime());
+        Console.Out.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"{what} at {now.ToUnixTimeMilliseconds() / 1000.0:F3} ({sinceStart.TotalMilliseconds:F0} ms after process start)"));
+        Console.Out.Flush();
     }
 
     public void SetTargetFrameRate(int fps) => inner.SetTargetFrameRate(fps);
