@@ -8,7 +8,9 @@ namespace BrickBoard.Bench.Rules;
 /// One evaluated offer's ranking (every shape at every cell, five terms, stable sort), bitboard against the
 /// straightforward grid version, on the same 512 boards from empty to nearly full. Times are per ranking.
 /// <c>Bitboard</c> is the game's ranking (the widest path the processor runs: eight trials at a time with
-/// AVX-512), <c>BitboardVector256</c> four at a time (AVX2), <c>BitboardScalar</c> one at a time.
+/// AVX-512, summed in whole numbers as the game's weights allow), <c>BitboardFloatSums</c> the same path
+/// summing in floats (as with weights that are not whole), <c>BitboardVector256</c> four at a time (AVX2),
+/// <c>BitboardScalar</c> one at a time.
 /// </summary>
 [MemoryDiagnoser]
 public class RankingBenchmarks
@@ -20,6 +22,7 @@ public class RankingBenchmarks
     private readonly float[] priorities = new float[ShapeTable.Count];
     private readonly Cell[] anchors = new Cell[ShapeTable.Count];
     private readonly BoardEvaluator evaluator = BoardEvaluator.Default;
+    private readonly BoardEvaluator floatSums = new(GeneratorParameters.Default, allowWholeNumbers: false);
     private readonly StraightforwardRanking reference = new(GeneratorParameters.Default);
 
     [GlobalSetup]
@@ -73,6 +76,16 @@ public class RankingBenchmarks
         for (var i = 0; i < BoardCount; i++)
         {
             evaluator.Rank(new Board(boards[i]), order, priorities, anchors);
+        }
+    }
+
+    /// <summary>The widest path with its sums in floats, as it runs for weights that are not whole numbers.</summary>
+    [Benchmark(OperationsPerInvoke = BoardCount)]
+    public void BitboardFloatSums()
+    {
+        for (var i = 0; i < BoardCount; i++)
+        {
+            floatSums.Rank(new Board(boards[i]), order, priorities, anchors);
         }
     }
 
