@@ -28,17 +28,25 @@ public class WholeNumberSumsTests
         { "squares weights over 2^24 with P5 = 0", false },
     };
 
+    /// <summary>
+    /// The flag follows the weights, and every path the processor runs, whole numbers allowed or not, gives
+    /// the straightforward ranking's priorities (to the bit), anchors and ranks.
+    /// </summary>
     [Theory]
     [MemberData(nameof(WeightSets))]
-    public void WholeNumbersOnlyWhereTheyGiveTheFloatBitsAndEitherRanksAsTheStraightforwardEvaluation(string weights, bool whole)
+    public void WholeNumbersOnlyWhereTheyGiveTheFloatBitsAndEveryWayRanksAsTheStraightforwardEvaluation(string weights, bool whole)
     {
         var parameters = Weights(weights);
-        Assert.False(new BoardEvaluator(parameters, allowWholeNumbers: false).SumsInWholeNumbers);
+        var floats = new BoardEvaluator(parameters, allowWholeNumbers: false);
         var evaluator = new BoardEvaluator(parameters);
+        Assert.False(floats.SumsInWholeNumbers);
         Assert.Equal(whole, evaluator.SumsInWholeNumbers);
+        var ways = Enum.GetValues<EvaluationPath>().Where(BoardEvaluator.IsSupported)
+            .SelectMany(path => new[] { (Evaluator: evaluator, Path: path), (Evaluator: floats, Path: path) })
+            .Select(way => (way.Evaluator, way.Path, Order: Enumerable.Range(0, ShapeTable.Count).ToArray()))
+            .ToArray();
         var reference = new StraightforwardRanking(parameters);
         var random = new Random(weights.Length * 31 + weights[0]);
-        var order = Enumerable.Range(0, ShapeTable.Count).ToArray();
         var priorities = new float[ShapeTable.Count];
         var anchors = new Cell[ShapeTable.Count];
         for (var i = 0; i < 2_500; i++)
@@ -46,18 +54,21 @@ public class WholeNumberSumsTests
             var cells = TestBoards.Random(random);
             reference.Maps = TestBoards.Maps(cells);
             reference.Rank();
-            evaluator.Rank(new Board(cells), order, priorities, anchors);
-            for (var rank = 0; rank < ShapeTable.Count; rank++)
+            foreach (var (way, path, order) in ways)
             {
-                var expected = reference.Candidates[rank];
-                var context = $"board {new Board(cells)}, rank {rank}";
-                Assert.True(order[rank] == expected.Shape, $"{context}: shape {order[rank]}, expected {expected.Shape}");
-                Assert.True(
-                    BitConverter.SingleToInt32Bits(priorities[expected.Shape]) == BitConverter.SingleToInt32Bits(expected.Priority),
-                    $"{context}: priority {priorities[expected.Shape]:R}, expected {expected.Priority:R}");
-                Assert.True(
-                    anchors[expected.Shape] == new Cell((int)expected.Anchor.X, (int)expected.Anchor.Y),
-                    $"{context}: anchor {anchors[expected.Shape]}, expected {expected.Anchor}");
+                way.Rank(path, new Board(cells), order, priorities, anchors);
+                for (var rank = 0; rank < ShapeTable.Count; rank++)
+                {
+                    var expected = reference.Candidates[rank];
+                    var context = $"{path} path, {(way == floats ? "float sums" : "whole numbers allowed")}, board {new Board(cells)}, rank {rank}";
+                    Assert.True(order[rank] == expected.Shape, $"{context}: shape {order[rank]}, expected {expected.Shape}");
+                    Assert.True(
+                        BitConverter.SingleToInt32Bits(priorities[expected.Shape]) == BitConverter.SingleToInt32Bits(expected.Priority),
+                        $"{context}: priority {priorities[expected.Shape]:R}, expected {expected.Priority:R}");
+                    Assert.True(
+                        anchors[expected.Shape] == new Cell((int)expected.Anchor.X, (int)expected.Anchor.Y),
+                        $"{context}: anchor {anchors[expected.Shape]}, expected {expected.Anchor}");
+                }
             }
         }
     }
