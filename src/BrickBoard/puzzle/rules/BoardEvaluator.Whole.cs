@@ -68,7 +68,6 @@ public sealed partial class BoardEvaluator
         var erodedWeight = Vector512.Create(w.Eroded);
         var sameTransitionWeights = w.SameTransitionWeights;
         var board = Vector512.Create(filled);
-        var fitLanes = Vector512.Create(fit);
         var laneBits = Vector512.Create(1UL, 2, 4, 8, 16, 32, 64, 128);
         var laneStart = Vector512.Create(start) - Vector512.Create(0L, 1, 2, 3, 4, 5, 6, 7);
         var counts = Vector512.Create<byte>(BitCounts);
@@ -78,6 +77,7 @@ public sealed partial class BoardEvaluator
         for (var rest = fit; rest != 0;)
         {
             var first = BitOperations.TrailingZeroCount(rest) & ~7;
+            var lanes = rest >> first & 0xFF;
             rest &= ~(0xFFUL << first);
             var piece = Vector512.LoadUnsafe(ref masks, (nuint)first);
             var trial = board | piece;
@@ -131,7 +131,7 @@ public sealed partial class BoardEvaluator
             }
 
             // Lanes where the shape does not fit keep their best (0 at first, below every trial's key).
-            var fitsNowhere = Vector512.Equals((fitLanes >>> first) & laneBits, Vector512<ulong>.Zero).AsInt64();
+            var fitsNowhere = Vector512.Equals(Vector512.Create(lanes) & laneBits, Vector512<ulong>.Zero).AsInt64();
             best = Vector512.ConditionalSelect(fitsNowhere, best, Vector512.Max(best, key));
         }
 
