@@ -118,6 +118,10 @@ public static class Program
             // the first screens warmed) and taken up once it is open. The stored settings are read before it,
             // since they say where the window goes.
             var bundles = Path.Combine(services.StreamingAssetsPath, "AssetBundles", services.PlatformName);
+
+            // The game's component types first: the templates read ahead name them, and would otherwise be
+            // refused (and logged) as naming unknown components.
+            GameComponents.RegisterAll();
             _ = StartupWarmup.Begin(bundles);
             var settingsPath = Path.Combine(services.DataPath, "settings.json");
             Logger.Info($"BrickBoard starting: data in {services.DataPath}{(options.Offline ? ", offline" : string.Empty)}{(options.Seed is { } s ? $", seed {s}" : string.Empty)}");
