@@ -43,15 +43,7 @@ public sealed partial class BoardEvaluator
         rowCells = ref Unsafe.Add(ref rowCells, shape * AnchorCount);
         ref var columnCells = ref MemoryMarshal.GetArrayDataReference(cellsPerColumn);
         columnCells = ref Unsafe.Add(ref columnCells, shape * AnchorCount);
-        var start = w.Start;
-        for (var k = 0; k < IntArray5.Length; k++)
-        {
-            if ((alwaysFit >> k & 1) != 0)
-            {
-                start += w.Squares(k);
-            }
-        }
-
+        var start = w.StartWith(alwaysFit);
         // A squares shape whose fitting depends on the piece tests its fit set against what the piece covers.
         var squares0 = Vector512.Create(squaresFit[0]);
         var squares1 = Vector512.Create(squaresFit[1]);
@@ -138,8 +130,7 @@ public sealed partial class BoardEvaluator
         var half = Vector256.Max(best.GetLower(), best.GetUpper());
         var quarter = Vector128.Max(half.GetLower(), half.GetUpper());
         var top = Math.Max(quarter.GetElement(0), quarter.GetElement(1));
-        bestBit = (1 << WholeWeights.AnchorBits) - 1 - (int)(top & ((1 << WholeWeights.AnchorBits) - 1));
-        return (top >> WholeWeights.AnchorBits) - WholeWeights.Bias;
+        return WholeWeights.Decode(top, out bestBit);
     }
 
     /// <summary>The eight bytes of each 64-bit lane summed.</summary>

@@ -170,6 +170,7 @@ public sealed partial class BoardEvaluator
             EvaluationPath.Vector512 when wholeNumbers && WholeRowsSupported => BestRowsWhole(filled, shape, fit, squaresFit, gaps.CompletableBy(shape), out bestBit),
             EvaluationPath.Vector512 => BestRows(filled, shape, fit, squaresFit, out bestBit),
             EvaluationPath.Vector256 => BestQuads(filled, shape, fit, squaresFit, out bestBit),
+            _ when wholeNumbers => BestScalarWhole(filled, shape, fit, squaresFit, gaps.CompletableBy(shape), out bestBit),
             _ => BestScalar(filled, shape, fit, squaresFit, out bestBit),
         };
     }
@@ -249,20 +250,8 @@ public sealed partial class BoardEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float TrialValue(in GeneratorParameters p, ulong trial, ulong piece, ReadOnlySpan<ulong> squaresFit, ReadOnlySpan<ulong> blocked, int anchor)
     {
-        var empty = ~trial;
-        empty |= empty >> 4;
-        empty |= empty >> 2;
-        empty |= empty >> 1;
-        var fullRowBits = ~empty & LowBitOfEachRow;
-        var columns = trial & (trial >> 32);
-        columns &= columns >> 16;
-        columns &= columns >> 8;
-        columns &= 0xFF;
-        var eroded = BoardTerms.ErodedValue(
-            BitOperations.PopCount(fullRowBits),
-            BitOperations.PopCount(piece & (fullRowBits * 0xFF)),
-            BitOperations.PopCount(columns),
-            BitOperations.PopCount(piece & (columns * LowBitOfEachRow)));
+        LineCounts(trial, piece, out var fullRows, out var rowCells, out var fullColumns, out var columnCells);
+        var eroded = BoardTerms.ErodedValue(fullRows, rowCells, fullColumns, columnCells);
         float rowTransitions = BitOperations.PopCount((trial ^ (trial << 1)) & NotFirstOfRow);
         float colTransitions = BitOperations.PopCount((trial ^ (trial << Board.Size)) & NotFirstRow);
         // Added in parameter order, as the straightforward sum does, so the float result is the same.
@@ -276,6 +265,25 @@ public sealed partial class BoardEvaluator
         }
 
         return BoardTerms.Combine(p, eroded, rowTransitions, colTransitions, 0f, squares);
+    }
+
+    /// <summary>The full rows and columns of a trial board, and the piece's cells in each kind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void LineCounts(ulong trial, ulong piece, out int fullRows, out int rowCells, out int fullColumns, out int columnCells)
+    {
+        var empty = ~trial;
+        empty |= empty >> 4;
+        empty |= empty >> 2;
+        empty |= empty >> 1;
+        var fullRowBits = ~empty & LowBitOfEachRow;
+        var columns = trial & (trial >> 32);
+        columns &= columns >> 16;
+        columns &= columns >> 8;
+        columns &= 0xFF;
+        fullRows = BitOperations.PopCount(fullRowBits);
+        rowCells = BitOperations.PopCount(piece & (fullRowBits * 0xFF));
+        fullColumns = BitOperations.PopCount(columns);
+        columnCells = BitOperations.PopCount(piece & (columns * LowBitOfEachRow));
     }
 
     private static Cell ToCell(int bit) => bit < 0 ? new Cell(-1, -1) : new Cell(bit / Board.Size, bit % Board.Size);

@@ -48,6 +48,29 @@ internal readonly struct WholeWeights
     /// <summary>The key's share of squares shape k when it still fits: P5 × its weight, scaled.</summary>
     public long Squares(int k) => squares[k];
 
+    /// <summary>The key of a trial at anchor 0 with no changes and no full line, the squares shapes of <paramref name="alwaysFit"/> fitting.</summary>
+    public long StartWith(int alwaysFit)
+    {
+        var start = Start;
+        for (var k = 0; k < IntArray5.Length; k++)
+        {
+            if ((alwaysFit >> k & 1) != 0)
+            {
+                start += squares[k];
+            }
+        }
+
+        return start;
+    }
+
+    /// <summary>The value and the anchor a trial's key holds.</summary>
+    public static float Decode(long key, out int anchor)
+    {
+        const int lowest = (1 << AnchorBits) - 1;
+        anchor = lowest - (int)(key & lowest);
+        return (key >> AnchorBits) - Bias;
+    }
+
     /// <summary>
     /// The whole-number weights, when they give the float sum's bits; false when the sum must stay in floats.
     /// <para>
