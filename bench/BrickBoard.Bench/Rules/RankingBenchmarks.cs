@@ -8,9 +8,9 @@ namespace BrickBoard.Bench.Rules;
 /// One evaluated offer's ranking (every shape at every cell, five terms, stable sort), bitboard against the
 /// straightforward grid version, on the same 512 boards from empty to nearly full. Times are per ranking.
 /// <c>Bitboard</c> is the game's ranking (the widest path the processor runs: eight trials at a time with
-/// AVX-512, summed in whole numbers as the game's weights allow), <c>BitboardFloatSums</c> the same path
-/// summing in floats (as with weights that are not whole), <c>BitboardVector256</c> four at a time (AVX2),
-/// <c>BitboardScalar</c> one at a time.
+/// AVX-512), <c>BitboardVector256</c> four at a time (AVX2), <c>BitboardScalar</c> one at a time, all three
+/// summing in whole numbers as the game's weights allow; <c>BitboardFloatSums</c> is the widest path summing
+/// in floats, as it does for weights that are not whole numbers.
 /// </summary>
 [MemoryDiagnoser]
 public class RankingBenchmarks

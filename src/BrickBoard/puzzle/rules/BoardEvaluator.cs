@@ -5,9 +5,9 @@ namespace BrickBoard.Puzzle.Rules;
 
 /// <summary>
 /// Rates every placement of a shape on a board and ranks the 15 shapes by their best value. Immutable once
-/// built, so one evaluator can serve many boards and threads; ranking allocates nothing. Runs four trials
-/// at a time where the processor has the vector instructions for it, one at a time otherwise; both give
-/// the same bits.
+/// built, so one evaluator can serve many boards and threads; ranking allocates nothing. Runs eight or four
+/// trials at a time where the processor has the vector instructions for it, one at a time otherwise, and sums
+/// in whole numbers where the weights let that give the float sum's bits; every way gives the same bits.
 /// </summary>
 public sealed partial class BoardEvaluator
 {
@@ -169,6 +169,7 @@ public sealed partial class BoardEvaluator
         {
             EvaluationPath.Vector512 when wholeNumbers && WholeRowsSupported => BestRowsWhole(filled, shape, fit, squaresFit, gaps.CompletableBy(shape), out bestBit),
             EvaluationPath.Vector512 => BestRows(filled, shape, fit, squaresFit, out bestBit),
+            EvaluationPath.Vector256 when wholeNumbers => BestQuadsWhole(filled, shape, fit, squaresFit, gaps.CompletableBy(shape), out bestBit),
             EvaluationPath.Vector256 => BestQuads(filled, shape, fit, squaresFit, out bestBit),
             _ when wholeNumbers => BestScalarWhole(filled, shape, fit, squaresFit, gaps.CompletableBy(shape), out bestBit),
             _ => BestScalar(filled, shape, fit, squaresFit, out bestBit),
