@@ -3,7 +3,10 @@ using BrickBoard.Engine;
 
 namespace BrickBoard.RaylibBackend;
 
-/// <summary>One line per frame: when it ended (ms on the game's clock), "drawn" or "kept", and its length in ms.</summary>
+/// <summary>
+/// One line per frame: when it ended (ms on the game's clock), "drawn" or "kept", its length in ms and, for a
+/// frame in the background, "unfocused" or "minimized".
+/// </summary>
 internal sealed class FrameTrace : IDisposable
 {
     private readonly StreamWriter writer;
@@ -24,8 +27,10 @@ internal sealed class FrameTrace : IDisposable
         }
     }
 
-    public void Frame(double end, bool drawn, double length) =>
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{end * 1000:F2} {(drawn ? "drawn" : "kept")} {length * 1000:F2}"));
+    public void Frame(double end, bool drawn, double length, string? state) =>
+        writer.WriteLine(state == null
+            ? string.Create(CultureInfo.InvariantCulture, $"{end * 1000:F2} {(drawn ? "drawn" : "kept")} {length * 1000:F2}")
+            : string.Create(CultureInfo.InvariantCulture, $"{end * 1000:F2} {(drawn ? "drawn" : "kept")} {length * 1000:F2} {state}"));
 
     public void Dispose() => writer.Dispose();
 }

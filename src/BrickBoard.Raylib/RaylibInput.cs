@@ -122,7 +122,8 @@ internal static class RaylibInput
         }
 
         PollPads(state);
-        state.Focused = Raylib.IsWindowFocused();
+        // Minimized counts as away even where the window manager leaves the focus on the window.
+        state.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         state.CloseRequested = Raylib.WindowShouldClose();
     }
 

@@ -26,7 +26,10 @@ internal sealed class RaylibWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always running: minimized, raylib would otherwise wait inside its event poll until the window is
+        // shown again, so that neither a close from the task bar nor a quit signal is served meanwhile. The
+        // game's own frame loop runs slowly and draws nothing while minimized instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         WindowCreationGuard.Run(() => Raylib.InitWindow(options.Width, options.Height, options.Title));
         if (!Raylib.IsWindowReady())
         {

@@ -12,6 +12,7 @@ public sealed class WindowBackend : IBackend
     // A frame like the one on screen is not drawn again, but one is drawn at least this often all the same,
     // should the window system have lost the picture (an uncovered window without a compositor).
     private const double RedrawAtLeastEvery = 0.5;
+    private const double RedrawAfterShow = 0.5;
 
     // Unfocused or minimized, the game is paused and nobody is looking closely: fewer frames.
     private const int BackgroundFrameRate = 10;
@@ -20,6 +21,9 @@ public sealed class WindowBackend : IBackend
     private readonly FrameTrace? trace;
     private int frameRate = 60;
     private bool background;
+    private bool minimized;
+    private bool redrawOnShow;
+    private double redrawUntil = double.NegativeInfinity;
     private double lastDrawn = double.NegativeInfinity;
     private double lastFrameEnd;
     private readonly RaylibRenderer renderer = new();
@@ -90,7 +94,20 @@ public sealed class WindowBackend : IBackend
     public void EndFrame()
     {
         FollowFocus();
-        var drawn = screenshots.Count > 0 || !renderer.SameAsShown || Raylib.GetTime() - lastDrawn >= RedrawAtLeastEvery;
+
+        // A minimized window is not drawn at all: nothing of it is on screen. Once it is shown again every frame is
+        // drawn for a moment, whatever it holds: the window system reports it restored before the window is back
+        // on screen (a window manager may still be animating it), and what is drawn before that is lost. A
+        // screenshot asked for meanwhile waits for the first drawn frame.
+        var now = Raylib.GetTime();
+        if (redrawOnShow && !minimized)
+        {
+            redrawOnShow = false;
+            redrawUntil = now + RedrawAfterShow;
+        }
+
+        var drawn = !minimized
+            && (now < redrawUntil || screenshots.Count > 0 || !renderer.SameAsShown || now - lastDrawn >= RedrawAtLeastEvery);
         if (drawn)
         {
             Raylib.BeginDrawing();
@@ -115,14 +132,19 @@ public sealed class WindowBackend : IBackend
 
         Raylib.PollInputEvents();
         var end = Raylib.GetTime();
-        trace?.Frame(end, drawn, end - lastFrameEnd);
+        trace?.Frame(end, drawn, end - lastFrameEnd, minimized ? "minimized" : background ? "unfocused" : null);
         lastFrameEnd = end;
     }
 
     /// <summary>Paces frames; zero or less means the usual 60 per second (never a busy loop).</summary>
     public void SetTargetFrameRate(int fps) => frameRate = fps > 0 ? fps : 60;
 
-    private void FollowFocus() => background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+    private void FollowFocus()
+    {
+        minimized = Raylib.IsWindowMinimized();
+        redrawOnShow |= minimized;
+        background = minimized || !Raylib.IsWindowFocused();
+    }
 
     public EngineTexture CreateTexture(string name, byte[] png)
     {
