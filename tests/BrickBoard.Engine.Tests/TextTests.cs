@@ -47,6 +47,23 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void ANumberWithWordsAroundItIsOneTextThatWrapsLikeAnyOther()
+    {
+        using var game = new TestGame();
+        var text = AddText(game, 2000, 100);
+        text.SetNumber(5, "Reward in ", " s");
+        Assert.Equal(["Reward in 5 s"], Draw(text));
+        text.SetNumber(4, "Reward in ", " s");
+        Assert.Equal("Reward in 4 s", text.Value);
+
+        var narrow = AddText(game, 130, 2000);
+        narrow.FontSize = 24;
+        narrow.BestFit = false;
+        narrow.SetNumber(120, "Reward in ", " s");
+        Assert.Equal(["Reward in", "120 s"], Draw(narrow));
+    }
+
+    [Fact]
     public void AStringSetAgainKeepsTheInstanceReadBefore()
     {
         using var game = new TestGame();

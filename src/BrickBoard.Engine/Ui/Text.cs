@@ -12,7 +12,7 @@ public sealed class Text : Graphic
     // Room for one line before any layout: the first layout of a one-line text allocates nothing.
     private readonly List<(int Start, int Length, float Width)> lines = new(1);
 
-    // The content: a string, or (text null) a number written into a reused buffer of digits.
+    // The content: a string, or (text null) a number, with its prefix and suffix, written into a reused buffer.
     private string? text = string.Empty;
     private char[]? digits;
     private int digitCount;
@@ -76,33 +76,54 @@ public sealed class Text : Graphic
     public float RenderedFontSize => layoutSize;
 
     /// <summary>Sets the text to a whole number, written into a buffer of the text's own: no string is made for it.</summary>
-    public void SetNumber(int value)
+    public void SetNumber(int value) => SetNumber(value, null, null);
+
+    /// <summary>Sets the text to <paramref name="prefix"/>, the number and <paramref name="suffix"/> ("Reward in 5 s"), without a string of its own.</summary>
+    public void SetNumber(int value, string? prefix, string? suffix)
     {
-        Span<char> formatted = stackalloc char[11];
-        value.TryFormat(formatted, out var length, default, CultureInfo.InvariantCulture);
-        formatted = formatted[..length];
+        prefix ??= string.Empty;
+        suffix ??= string.Empty;
+        var most = prefix.Length + 11 + suffix.Length;
+        Span<char> formatted = most <= 256 ? stackalloc char[most] : new char[most];
+        prefix.CopyTo(formatted);
+        value.TryFormat(formatted[prefix.Length..], out var digitsLength, default, CultureInfo.InvariantCulture);
+        suffix.CopyTo(formatted[(prefix.Length + digitsLength)..]);
+        formatted = formatted[..(prefix.Length + digitsLength + suffix.Length)];
+
+        // The buffer is made at the first call (when a panel is built), not when the number first changes.
+        if (digits == null || digits.Length < formatted.Length)
+        {
+            var grown = new char[Math.Max(most, 11)];
+            if (text == null)
+            {
+                digits.AsSpan(0, digitCount).CopyTo(grown);
+            }
+
+            digits = grown;
+        }
+
         if (Content.SequenceEqual(formatted))
         {
             return;
         }
 
-        digits ??= new char[11];
         formatted.CopyTo(digits);
-        digitCount = length;
+        digitCount = formatted.Length;
         text = null;
         version++;
+        EnsureLineRoom(formatted);
     }
 
     /// <summary>
     /// Room in the line list for as many lines as the text could break into (every break is at a space or a
     /// newline), so that the layout, which may run in any later frame, never grows it.
     /// </summary>
-    private void EnsureLineRoom(string value)
+    private void EnsureLineRoom(ReadOnlySpan<char> value)
     {
         var most = 1;
         if (value.Length >= lines.Capacity)
         {
-            most += value.AsSpan().Count(' ') + value.AsSpan().Count('\n');
+            most += value.Count(' ') + value.Count('\n');
         }
 
         if (most > lines.Capacity)

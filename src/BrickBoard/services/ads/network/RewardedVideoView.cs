@@ -28,8 +28,6 @@ internal sealed class RewardedVideoView
     private readonly Text countdown;
     private readonly Node progressFill;
     private readonly Node[] blocks = new Node[BlockCount];
-    // Made once per second value for the run: every video counts down through the same texts.
-    private static readonly string?[] countdownTexts = new string?[121];
     private float closeDelayLeft;
     private int shownSeconds = -1;
 
@@ -149,15 +147,13 @@ internal sealed class RewardedVideoView
         Node.DestroyImmediate(Root);
     }
 
-    private static string CountdownFor(int seconds) => $"Reward in {seconds} s";
-
     private void Show(float played)
     {
         var left = (int)MathF.Ceiling(MathF.Max(duration - played, 0f));
         if (left != shownSeconds)
         {
             shownSeconds = left;
-            countdown.Value = (uint)left < (uint)countdownTexts.Length ? countdownTexts[left] ??= CountdownFor(left) : CountdownFor(left);
+            countdown.SetNumber(left, "Reward in ", " s");
         }
 
         var fraction = duration > 0f ? played / duration : 1f;
