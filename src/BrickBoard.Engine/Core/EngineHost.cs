@@ -12,8 +12,9 @@ public sealed partial class EngineHost : IDisposable
     private static EngineHost? global;
 
     private readonly List<Scene> scenes = new();
-    private readonly List<Node> destroyQueue = new();
-    private readonly List<Component> destroyComponentQueue = new();
+    // Sized ahead: a frame that ends an animation by destroying its nodes allocates nothing.
+    private readonly List<Node> destroyQueue = new(64);
+    private readonly List<Component> destroyComponentQueue = new(16);
     private readonly List<AsyncOperation> sceneOps = new();
     private readonly List<Node> walkNodes = new();
     private readonly List<Action> afterFrame = new();

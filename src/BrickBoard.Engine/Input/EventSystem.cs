@@ -9,12 +9,21 @@ namespace BrickBoard.Engine;
 /// </summary>
 public sealed class EventSystem
 {
-    private readonly Dictionary<int, PointerEventData> pointers = new();
-    private readonly List<int> seen = new();
-    private readonly List<int> vanished = new();
+    // Sized ahead, and the first pointer's data made ahead: the frame the mouse first shows up in allocates nothing.
+    private readonly Dictionary<int, PointerEventData> pointers = new(4);
+    private readonly List<int> seen = new(8);
+    private readonly List<int> vanished = new(8);
+    private PointerEventData? spare = new();
     private readonly EngineHost host;
 
-    internal EventSystem(EngineHost host) => this.host = host;
+    internal EventSystem(EngineHost host)
+    {
+        this.host = host;
+
+        // The first look-up readies what the runtime shares between such tables; done here, not in the frame
+        // the mouse first shows up in.
+        pointers.TryGetValue(0, out _);
+    }
 
     /// <summary>How far (window pixels) a pressed pointer moves before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 4f;
@@ -78,7 +87,9 @@ public sealed class EventSystem
     {
         if (!pointers.TryGetValue(id, out var data))
         {
-            data = new PointerEventData { PointerId = id };
+            data = spare ?? new PointerEventData();
+            spare = null;
+            data.PointerId = id;
             pointers[id] = data;
         }
 

@@ -18,7 +18,8 @@ public sealed class KeyboardPlay : Component
 {
     private const float Lift = 0.3f;
 
-    private static readonly Key[] SlotKeys = [Key.Digit1, Key.Digit2, Key.Digit3];
+    // Constant data, not a static array: the game screen's first frame then has no static storage to make.
+    private static ReadOnlySpan<Key> SlotKeys => [Key.Digit1, Key.Digit2, Key.Digit3];
 
     private bool claimed;
     private Brick? held;
