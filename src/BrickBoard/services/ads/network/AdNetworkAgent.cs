@@ -28,13 +28,15 @@ public sealed class AdNetworkAgent
     private bool reachable;
     private float reachabilityAge = float.PositiveInfinity;
     private readonly Raisers raise;
-    private AdPlacement? rewardedPlacement;
-    private Action? raiseRewarded;
+    private AdPlacement rewardedPlacement;
+    private Action raiseRewarded;
 
     internal AdNetworkAgent(AdNetworkOptions options)
     {
         this.options = options;
         raise = new Raisers(Events);
+        rewardedPlacement = options.RewardPlacement;
+        raiseRewarded = RaiseRewarded(rewardedPlacement);
     }
 
     public AdNetworkEvents Events { get; } = new();
@@ -362,14 +364,17 @@ public sealed class AdNetworkAgent
     {
         var placement = options.RewardPlacement;
         Post(raise.RewardedVideoEnded);
-        if (raiseRewarded == null || !ReferenceEquals(rewardedPlacement, placement))
+        if (!ReferenceEquals(rewardedPlacement, placement))
         {
             rewardedPlacement = placement;
-            raiseRewarded = () => Events.RaiseRewardedVideoRewarded(placement);
+            raiseRewarded = RaiseRewarded(placement);
         }
 
         Post(raiseRewarded);
     }
+
+    // A method of its own: the closure would otherwise be made at every completion, used or not.
+    private Action RaiseRewarded(AdPlacement placement) => () => Events.RaiseRewardedVideoRewarded(placement);
 
     private void OnRewardedClosed() => Post(raise.RewardedVideoClosed);
 
