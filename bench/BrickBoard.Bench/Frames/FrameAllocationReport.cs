@@ -43,7 +43,7 @@ public static class FrameAllocationReport
 
         using var game = new BenchGame(guideDone: !guide);
         var player = new ScriptedPlayer(game);
-        var observer = new FrameObserver();
+        var observer = new FrameObserver(game.DataDir);
         var bytes = new long[frames];
         var ticks = new long[frames];
         var kinds = new FrameKind[frames];

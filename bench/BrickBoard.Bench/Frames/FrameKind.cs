@@ -24,6 +24,13 @@ public enum FrameKind
     /// </summary>
     Analytics,
 
+    /// <summary>
+    /// A file in the data folder was written (and flushed), with nothing else but time going on: the game saved once a
+    /// second while its game-over countdown runs, or the game's statistics stored in the frame after the drop that
+    /// changed them. Writing a file is not a steady frame's work.
+    /// </summary>
+    Store,
+
     /// <summary>A piece was picked up.</summary>
     PickUp,
 

@@ -7,7 +7,7 @@ using BrickBoard.UI;
 namespace BrickBoard.Bench.Frames;
 
 /// <summary>Watches the game between frames to tell what a frame did (read before and after it, outside the measurement).</summary>
-public sealed class FrameObserver
+public sealed class FrameObserver(string dataDir)
 {
     private int lifted;
     private int moved;
@@ -21,6 +21,7 @@ public sealed class FrameObserver
     private long shownPanels;
     private bool analyticsChecked;
     private int analyticsLines;
+    private (long Newest, long Bytes, int Files) stored;
 
     /// <summary>Records the state before a frame.</summary>
     public void Before()
@@ -44,6 +45,7 @@ public sealed class FrameObserver
         shownPanels = ShownPanels();
         analyticsChecked = AnalyticsSystem.Instance.IsChecked;
         analyticsLines = AnalyticsSystem.Instance.Client.LinesWritten;
+        stored = Stored();
     }
 
     /// <summary>What the frame just run did.</summary>
@@ -75,6 +77,11 @@ public sealed class FrameObserver
             return FrameKind.Analytics;
         }
 
+        if (Stored() != stored)
+        {
+            return FrameKind.Store;
+        }
+
         if (lifted > 0)
         {
             return FrameKind.PickUp;
@@ -83,16 +90,46 @@ public sealed class FrameObserver
         return moved > 0 ? FrameKind.Drag : FrameKind.Steady;
     }
 
-    /// <summary>One bit per panel that is shown, in the manager's order.</summary>
+    /// <summary>The data folder's files (the log aside) at a glance: a file written, replaced or added changes one of these.</summary>
+    private (long Newest, long Bytes, int Files) Stored()
+    {
+        var newest = 0L;
+        var bytes = 0L;
+        var files = 0;
+        foreach (var f in new DirectoryInfo(dataDir).EnumerateFiles("*", SearchOption.AllDirectories))
+        {
+            // A line of the log is not a store: a frame that logs stays what it otherwise is.
+            if (f.Name.Contains(".log", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            newest = Math.Max(newest, f.LastWriteTimeUtc.Ticks);
+            bytes += f.Length;
+            files++;
+        }
+
+        return (newest, bytes, files);
+    }
+
+    /// <summary>
+    /// One bit per panel that is shown, in the manager's order, and one per panel whose dialog card ("Panel") is: a
+    /// dialog may be shown first and its card arrive later (the cash dialog after a clear), which opens it as well.
+    /// </summary>
     private static long ShownPanels()
     {
         var panels = UISystem.Instance.Panels;
         var bits = 0L;
-        for (var i = 0; i < panels.Count && i < 64; i++)
+        for (var i = 0; i < panels.Count && i < 32; i++)
         {
             if (panels[i].ActiveSelf)
             {
                 bits |= 1L << i;
+            }
+
+            if (panels[i].Root?.Find("Panel") is { ActiveSelf: true })
+            {
+                bits |= 1L << (32 + i);
             }
         }
 

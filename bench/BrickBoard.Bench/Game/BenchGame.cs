@@ -16,7 +16,8 @@ public sealed class BenchGame : IDisposable
     private readonly IDisposable hostScope;
     private readonly IDisposable platformScope;
     private readonly IDisposable settingsScope;
-    private readonly LogCapture log;
+    private readonly List<string> errors = new();
+    private readonly Action<LogLevel, string> onMessage;
 
     /// <param name="guideDone">Start past the first-play guide.</param>
     /// <param name="dataRoot">Where the fresh data folder is made (default: the temporary directory).</param>
@@ -41,7 +42,18 @@ public sealed class BenchGame : IDisposable
             Settings.SetInt(GameConfig.Prefs_Guide, 1);
         }
 
-        log = Logger.Capture();
+        // Only errors are kept, as they come: keeping every message would make the measured frames that log grow a list.
+        onMessage = (level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(message);
+                }
+            }
+        };
+        Logger.MessageLogged += onMessage;
         Backend = HeadlessBackend.Create(540, 960);
         Host = new EngineHost(Backend) { RethrowHookExceptions = true };
         hostScope = Host.MakeCurrent();
@@ -60,7 +72,16 @@ public sealed class BenchGame : IDisposable
 
     public EngineHost Host { get; }
 
-    public IReadOnlyList<string> Errors => log.Errors;
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (errors)
+            {
+                return errors.ToArray();
+            }
+        }
+    }
 
     /// <summary>Advances the headless clock by one frame and runs it (what is measured).</summary>
     public void Tick()
@@ -111,7 +132,7 @@ public sealed class BenchGame : IDisposable
         finally
         {
             hostScope.Dispose();
-            log.Dispose();
+            Logger.MessageLogged -= onMessage;
             settingsScope.Dispose();
             platformScope.Dispose();
             try
