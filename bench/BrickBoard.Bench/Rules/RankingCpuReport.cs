@@ -17,20 +17,29 @@ public static partial class RankingCpuReport
 
     public static int Run(string[] args)
     {
-        var rounds = args is ["--rounds", var n] ? int.Parse(n, CultureInfo.InvariantCulture) : 21;
+        var rounds = 21;
+        if (args is not [] && (args is not ["--rounds", var n] || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1))
+        {
+            Console.Error.WriteLine($"ranking: expected no arguments or \"--rounds N\" with N a whole number of at least 1; got \"{string.Join(' ', args)}\".");
+            return 2;
+        }
+
         var boards = RankingBenchmarks.Boards();
         var order = Enumerable.Range(0, ShapeTable.Count).ToArray();
         var priorities = new float[ShapeTable.Count];
         var anchors = new Cell[ShapeTable.Count];
         var evaluator = BoardEvaluator.Default;
         var floatSums = new BoardEvaluator(GeneratorParameters.Default, allowWholeNumbers: false);
-        // Each path the processor runs; the widest also with its sums in floats, as with weights that are not whole.
-        var paths = Enum.GetValues<EvaluationPath>().Where(BoardEvaluator.IsSupported)
-            .Select(p => (Name: p.ToString(), Path: p, Evaluator: evaluator))
-            .ToList();
-        if (evaluator.SumsInWholeNumbers)
+        // Each path the processor runs, and each also summing in floats where the game's weights let it sum
+        // in whole numbers, so both stand side by side.
+        var paths = new List<(string Name, EvaluationPath Path, BoardEvaluator Evaluator)>();
+        foreach (var path in Enum.GetValues<EvaluationPath>().Where(BoardEvaluator.IsSupported))
         {
-            paths.Add(($"{BoardEvaluator.FastestPath} in floats", BoardEvaluator.FastestPath, floatSums));
+            paths.Add((path.ToString(), path, evaluator));
+            if (evaluator.SumsInWholeNumbers)
+            {
+                paths.Add(($"{path} in floats", path, floatSums));
+            }
         }
 
         var times = paths.ToDictionary(p => p.Name, _ => new List<double>());
