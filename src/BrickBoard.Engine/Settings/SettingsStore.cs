@@ -112,9 +112,6 @@ public sealed partial class SettingsStore
         });
     }
 
-    /// <summary>True while a <see cref="DeferWrites"/> scope holds changes back.</summary>
-    public bool WritesDeferred => writesDeferred > 0;
-
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -6,21 +6,19 @@ namespace BrickBoard.Shell;
 
 /// <summary>
 /// The start-up's work that the first home frame does not need, done once right after that frame is on screen, in
-/// this order: the stored settings the start-up set (the best score, the first-open mark,
-/// the date of the day's first start) written in one go; the database copied, checked and opened (no screen of the
-/// start shows a cash level); the analytics check begun (its events wait in their queue until then).
-/// Until it has run, the settings live in memory only: a start stopped before it leaves the file as it was, and the
-/// next start sets the same values again.
+/// this order: the stored settings the start-up set (the best score, the first-open mark, the date of the day's
+/// first start) written in one go; the database copied, checked and opened (no screen of the start shows a cash
+/// level); the analytics check begun (its events wait in their queue until then). Until it has run, the settings
+/// live in memory only: a start stopped before it leaves the file as it was, and the next start sets the same
+/// values again.
 /// </summary>
 public sealed class AfterFirstFrame
 {
     private IDisposable? heldWrites;
+    private bool pending;
 
     /// <summary>The step of the current game.</summary>
     public static AfterFirstFrame Current => GameWorld.Current.Get<AfterFirstFrame>();
-
-    /// <summary>Whether the step was scheduled and has not run yet.</summary>
-    public bool Pending { get; private set; }
 
     /// <summary>Whether the step has run.</summary>
     public bool Done { get; private set; }
@@ -28,12 +26,12 @@ public sealed class AfterFirstFrame
     /// <summary>Called first in the start-up: holds back the settings writes and schedules the step after this frame.</summary>
     internal void Schedule()
     {
-        if (Pending || Done)
+        if (pending || Done)
         {
             return;
         }
 
-        Pending = true;
+        pending = true;
         heldWrites = StoredSettings.Current.DeferWrites();
         EngineHost.Current.AfterThisFrame(Run);
     }
@@ -41,12 +39,12 @@ public sealed class AfterFirstFrame
     /// <summary>Does the step, once; a later call does nothing.</summary>
     internal void Run()
     {
-        if (!Pending)
+        if (!pending)
         {
             return;
         }
 
-        Pending = false;
+        pending = false;
         Done = true;
 
         // Written first: whatever the rest meets, the values are on disk.
@@ -61,9 +59,9 @@ public sealed class AfterFirstFrame
     /// </summary>
     internal void Quit()
     {
-        if (Pending)
+        if (pending)
         {
-            Pending = false;
+            pending = false;
             ReleaseWrites();
         }
     }
