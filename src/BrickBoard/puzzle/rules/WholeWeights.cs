@@ -19,9 +19,6 @@ internal readonly struct WholeWeights
     // Most changes between neighbours: 7 per row (or column), 8 rows.
     private const int MostTransitions = (Board.Size - 1) * Board.Size;
 
-    /// <summary>The key of a trial whose terms are all 0 at anchor 0.</summary>
-    public readonly long Start;
-
     public readonly long Eroded;
     public readonly long RowTransitions;
     public readonly long ColTransitions;
@@ -31,9 +28,12 @@ internal readonly struct WholeWeights
 
     private readonly long[] squares;
 
+    // The key of a trial whose terms are all 0, at anchor 0.
+    private readonly long start;
+
     private WholeWeights(in GeneratorParameters p)
     {
-        Start = (Bias << AnchorBits) + (1 << AnchorBits) - 1;
+        start = (Bias << AnchorBits) + (1 << AnchorBits) - 1;
         Eroded = Scaled(p.P1);
         RowTransitions = Scaled(p.P2);
         ColTransitions = Scaled(p.P3);
@@ -51,16 +51,16 @@ internal readonly struct WholeWeights
     /// <summary>The key of a trial at anchor 0 with no changes and no full line, the squares shapes of <paramref name="alwaysFit"/> fitting.</summary>
     public long StartWith(int alwaysFit)
     {
-        var start = Start;
+        var key = start;
         for (var k = 0; k < IntArray5.Length; k++)
         {
             if ((alwaysFit >> k & 1) != 0)
             {
-                start += squares[k];
+                key += squares[k];
             }
         }
 
-        return start;
+        return key;
     }
 
     /// <summary>The value and the anchor a trial's key holds.</summary>
