@@ -149,7 +149,7 @@ if [ -n "$before" ]; then
 fi
 echo
 awk -v gt="$gt" -v at="$at" -v bt="$bt" -v gm="$gm" -v am="$am" -v bm="$bm" 'BEGIN {
-    printf "first start: time ratio %.2f (goal at most 1.25), memory ratio %.2f (goal at most 1.25)\n", gt / bt, gm / bm
+    printf "first start: time ratio %.2f, memory ratio %.2f (goals for the shipped build: at most 1.25 each)\n", gt / bt, gm / bm
     printf "later start: time ratio %.2f, memory ratio %.2f\n", at / bt, am / bm
 }'
 if [ -n "$before" ]; then
