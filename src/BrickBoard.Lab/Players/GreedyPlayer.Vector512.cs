@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using BrickBoard.Puzzle.Rules;
+using static BrickBoard.Puzzle.Rules.LaneBitCounts;
 
 namespace BrickBoard.Lab.Players;
 
@@ -74,16 +74,4 @@ internal sealed partial class GreedyPlayer
 
     /// <summary>The eight-lane rows' answer is the one-placement loop's; tests compare them where both run.</summary>
     internal static bool VectorRowsSupported => vectorRows;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<byte> ByteCounts(Vector512<ulong> x)
-    {
-        // Bit counts of the nibbles 0 to 15, in each 128-bit block (the look-up works per block).
-        var nibbleCounts = Vector512.Create(0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL).AsByte();
-        var lowNibbles = Vector512.Create((byte)0x0F);
-        return Avx512BW.Shuffle(nibbleCounts, x.AsByte() & lowNibbles) + Avx512BW.Shuffle(nibbleCounts, (x >>> 4).AsByte() & lowNibbles);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<ulong> SumBytes(Vector512<byte> counts) => Avx512BW.SumAbsoluteDifferences(counts, Vector512<byte>.Zero).AsUInt64();
 }

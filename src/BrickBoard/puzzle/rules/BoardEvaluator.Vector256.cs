@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
+using static BrickBoard.Puzzle.Rules.LaneBitCounts;
 
 namespace BrickBoard.Puzzle.Rules;
 
@@ -102,16 +103,6 @@ public sealed partial class BoardEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Transitions(Vector256<ulong> trial, int step, ulong inside) =>
         ToFloat(PopCount((trial ^ (trial << step)) & Vector256.Create(inside)));
-
-    /// <summary>Bits set in each 64-bit lane: nibble look-ups, then the bytes of a lane summed.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<ulong> PopCount(Vector256<ulong> x)
-    {
-        var nibbleCounts = Vector256.Create((byte)0, 1, 1, 2, 1, 2, 2, 3, 1, 2, 2, 3, 2, 3, 3, 4, 0, 1, 1, 2, 1, 2, 2, 3, 1, 2, 2, 3, 2, 3, 3, 4);
-        var lowNibbles = Vector256.Create((byte)0x0F);
-        var counts = Avx2.Shuffle(nibbleCounts, x.AsByte() & lowNibbles) + Avx2.Shuffle(nibbleCounts, (x >>> 4).AsByte() & lowNibbles);
-        return Avx2.SumAbsoluteDifferences(counts, Vector256<byte>.Zero).AsUInt64();
-    }
 
     /// <summary>A whole number under 2³¹ held in each lane's low half, as a float in the even float lanes.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
+using static BrickBoard.Puzzle.Rules.LaneBitCounts;
 
 namespace BrickBoard.Puzzle.Rules;
 
@@ -138,17 +139,6 @@ public sealed partial class BoardEvaluator
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<float> Transitions(Vector512<ulong> trial, int step, ulong inside) =>
         ToFloat(PopCount((trial ^ (trial << step)) & Vector512.Create(inside)));
-
-    /// <summary>Bits set in each 64-bit lane: nibble look-ups, then the bytes of a lane summed.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<ulong> PopCount(Vector512<ulong> x)
-    {
-        // Bit counts of the nibbles 0 to 15, in each 128-bit block (the look-up works per block).
-        var nibbleCounts = Vector512.Create(0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL, 0x0302020102010100UL, 0x0403030203020201UL).AsByte();
-        var lowNibbles = Vector512.Create((byte)0x0F);
-        var counts = Avx512BW.Shuffle(nibbleCounts, x.AsByte() & lowNibbles) + Avx512BW.Shuffle(nibbleCounts, (x >>> 4).AsByte() & lowNibbles);
-        return Avx512BW.SumAbsoluteDifferences(counts, Vector512<byte>.Zero).AsUInt64();
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<float> ToFloat<T>(Vector512<T> counts) => Avx512F.ConvertToVector512Single(counts.AsInt32());

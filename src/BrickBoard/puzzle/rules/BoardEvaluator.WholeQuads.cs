@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
+using static BrickBoard.Puzzle.Rules.LaneBitCounts;
 
 namespace BrickBoard.Puzzle.Rules;
 
@@ -51,8 +52,8 @@ public sealed partial class BoardEvaluator
             var colChanges = ByteCounts((trial ^ (trial << Board.Size)) & Vector256.Create(NotFirstRow));
             // Equal weights count both kinds of change in one sum: a byte holds at most 16.
             key -= sameTransitionWeights
-                ? Avx2.Multiply(SumBytes(rowChanges + colChanges), rowWeight).AsInt64()
-                : (Avx2.Multiply(SumBytes(rowChanges), rowWeight) + Avx2.Multiply(SumBytes(colChanges), colWeight)).AsInt64();
+                ? Avx2.Multiply(SumBytes(rowChanges + colChanges).AsUInt32(), rowWeight).AsInt64()
+                : (Avx2.Multiply(SumBytes(rowChanges).AsUInt32(), rowWeight) + Avx2.Multiply(SumBytes(colChanges).AsUInt32(), colWeight)).AsInt64();
             if (depends != 0)
             {
                 ref var covered = ref Unsafe.Add(ref blocked, first);
@@ -97,20 +98,6 @@ public sealed partial class BoardEvaluator
         return WholeWeights.Decode(top, out bestBit);
     }
 
-    /// <summary>Bits set in each byte, by nibble look-ups.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<byte> ByteCounts(Vector256<ulong> x)
-    {
-        var nibbleCounts = Vector256.Create((byte)0, 1, 1, 2, 1, 2, 2, 3, 1, 2, 2, 3, 2, 3, 3, 4, 0, 1, 1, 2, 1, 2, 2, 3, 1, 2, 2, 3, 2, 3, 3, 4);
-        var lowNibbles = Vector256.Create((byte)0x0F);
-        return Avx2.Shuffle(nibbleCounts, x.AsByte() & lowNibbles) + Avx2.Shuffle(nibbleCounts, (x >>> 4).AsByte() & lowNibbles);
-    }
-
-    /// <summary>The eight bytes of each 64-bit lane summed, in the lane's low half.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<uint> SumBytes(Vector256<byte> bytes) =>
-        Avx2.SumAbsoluteDifferences(bytes, Vector256<byte>.Zero).AsUInt32();
-
     /// <summary>Four keys with squares shape k's weight added where it still fits after the piece.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<long> AddIfFits(Vector256<long> key, Vector256<long> weight, Vector256<ulong> fitSet, ref ulong covered, int k)
@@ -133,8 +120,8 @@ public sealed partial class BoardEvaluator
             return Vector256<uint>.Zero;
         }
 
-        var rowProduct = Avx2.Multiply(SumBytes((fullRows & Vector256.Create(LowBitOfEachRow)).AsByte()), SumBytes(ByteCounts(piece & fullRows)));
-        var columnProduct = Avx2.Multiply(SumBytes(ByteCounts(columns & Vector256.Create(0xFFUL))), SumBytes(ByteCounts(piece & fullColumns)));
+        var rowProduct = Avx2.Multiply(SumBytes((fullRows & Vector256.Create(LowBitOfEachRow)).AsByte()).AsUInt32(), PopCount(piece & fullRows).AsUInt32());
+        var columnProduct = Avx2.Multiply(PopCount(columns & Vector256.Create(0xFFUL)).AsUInt32(), PopCount(piece & fullColumns).AsUInt32());
         return (rowProduct + columnProduct).AsUInt32();
     }
 }

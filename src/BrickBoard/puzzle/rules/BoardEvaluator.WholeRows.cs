@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
+using static BrickBoard.Puzzle.Rules.LaneBitCounts;
 
 namespace BrickBoard.Puzzle.Rules;
 
@@ -80,8 +81,8 @@ public sealed partial class BoardEvaluator
             var colChanges = Avx512Vbmi.PermuteVar64x8x2(counts, columns ^ (columns.AsUInt64() >>> 1).AsByte(), countsAbove64);
             // Equal weights count both kinds of change in one sum: a byte holds at most 14.
             key -= sameTransitionWeights
-                ? rowWeight * SumBytes(rowChanges + colChanges)
-                : rowWeight * SumBytes(rowChanges) + colWeight * SumBytes(colChanges);
+                ? rowWeight * SumBytes(rowChanges + colChanges).AsInt64()
+                : rowWeight * SumBytes(rowChanges).AsInt64() + colWeight * SumBytes(colChanges).AsInt64();
             if (depends != 0)
             {
                 ref var covered = ref Unsafe.Add(ref blocked, first);
@@ -132,11 +133,6 @@ public sealed partial class BoardEvaluator
         var top = Math.Max(quarter.GetElement(0), quarter.GetElement(1));
         return WholeWeights.Decode(top, out bestBit);
     }
-
-    /// <summary>The eight bytes of each 64-bit lane summed.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<long> SumBytes(Vector512<byte> bytes) =>
-        Avx512BW.SumAbsoluteDifferences(bytes, Vector512<byte>.Zero).AsInt64();
 
     /// <summary>Eight keys with squares shape k's weight added where it still fits after the piece.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
