@@ -44,7 +44,7 @@ public class EvaluationPathsPropertyTests
                 for (var p = 0; p < paths.Length; p++)
                 {
                     evaluator.Rank(paths[p], new Board(cells), orders[p], priorities, anchors);
-                    if (Mismatch(reference, orders[p], priorities, anchors) is { } mismatch)
+                    if (reference.MismatchWith(orders[p], priorities, anchors) is { } mismatch)
                     {
                         failures.Add($"{paths[p]} path, board {new Board(cells)} (run {run}, board {i}): {mismatch}");
                     }
@@ -85,30 +85,5 @@ public class EvaluationPathsPropertyTests
         p.SWeight[3] = 0f;
         p.SWeight[4] = -0.3f;
         return p;
-    }
-
-    private static string? Mismatch(StraightforwardRanking reference, int[] order, float[] priorities, Cell[] anchors)
-    {
-        for (var rank = 0; rank < ShapeTable.Count; rank++)
-        {
-            var expected = reference.Candidates[rank];
-            var shape = expected.Shape;
-            if (order[rank] != shape)
-            {
-                return $"rank {rank} holds shape {order[rank]}, expected {shape}";
-            }
-
-            if (BitConverter.SingleToInt32Bits(priorities[shape]) != BitConverter.SingleToInt32Bits(expected.Priority))
-            {
-                return $"shape {shape} has priority {priorities[shape]:R}, expected {expected.Priority:R}";
-            }
-
-            if (anchors[shape] != new Cell((int)expected.Anchor.X, (int)expected.Anchor.Y))
-            {
-                return $"shape {shape} has anchor {anchors[shape]}, expected {expected.Anchor}";
-            }
-        }
-
-        return null;
     }
 }

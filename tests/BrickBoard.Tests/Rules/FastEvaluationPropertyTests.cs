@@ -33,7 +33,7 @@ public class FastEvaluationPropertyTests
                 reference.Maps = TestBoards.Maps(cells);
                 reference.Rank();
                 BoardEvaluator.Default.Rank(new Board(cells), order, priorities, anchors);
-                var mismatch = Compare(reference, order, priorities, anchors);
+                var mismatch = reference.MismatchWith(order, priorities, anchors);
                 if (mismatch is not null)
                 {
                     failures.Add($"board {new Board(cells)} (run {run}, board {i}): {mismatch}");
@@ -45,31 +45,5 @@ public class FastEvaluationPropertyTests
 
         Assert.Empty(failures);
         Assert.Equal(Boards, checkedBoards);
-    }
-
-    private static string? Compare(StraightforwardRanking reference, int[] order, float[] priorities, Cell[] anchors)
-    {
-        for (var rank = 0; rank < ShapeTable.Count; rank++)
-        {
-            var expected = reference.Candidates[rank];
-            var shape = expected.Shape;
-            if (order[rank] != shape)
-            {
-                return $"rank {rank} holds shape {order[rank]}, expected {shape}";
-            }
-
-            // Bit equality: the float results must be the same numbers, not merely close.
-            if (BitConverter.SingleToInt32Bits(priorities[shape]) != BitConverter.SingleToInt32Bits(expected.Priority))
-            {
-                return $"shape {shape} has priority {priorities[shape]:R}, expected {expected.Priority:R}";
-            }
-
-            if (anchors[shape] != new Cell((int)expected.Anchor.X, (int)expected.Anchor.Y))
-            {
-                return $"shape {shape} has anchor {anchors[shape]}, expected {expected.Anchor}";
-            }
-        }
-
-        return null;
     }
 }

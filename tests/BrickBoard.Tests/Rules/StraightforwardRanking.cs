@@ -263,6 +263,35 @@ internal sealed class StraightforwardRanking
         }
     }
 
+    /// <summary>
+    /// Where a fast ranking differs from this one's last: the first rank holding another shape, or a shape whose
+    /// priority differs in its bits (the same number, not merely close) or whose anchor differs; null when none does.
+    /// </summary>
+    public string? MismatchWith(int[] order, float[] priorities, Cell[] anchors)
+    {
+        for (var rank = 0; rank < ShapeTable.Count; rank++)
+        {
+            var expected = Candidates[rank];
+            var shape = expected.Shape;
+            if (order[rank] != shape)
+            {
+                return $"rank {rank} holds shape {order[rank]}, expected {shape}";
+            }
+
+            if (BitConverter.SingleToInt32Bits(priorities[shape]) != BitConverter.SingleToInt32Bits(expected.Priority))
+            {
+                return $"shape {shape} has priority {priorities[shape]:R}, expected {expected.Priority:R}";
+            }
+
+            if (anchors[shape] != new Cell((int)expected.Anchor.X, (int)expected.Anchor.Y))
+            {
+                return $"shape {shape} has anchor {anchors[shape]}, expected {expected.Anchor}";
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>One evaluation candidate: a shape with its last best value and anchor.</summary>
     public sealed class Candidate(int shape)
     {
